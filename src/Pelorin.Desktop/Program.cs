@@ -1,0 +1,3 @@
+using Pelorin.Desktop;
+
+return CommandLine.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>A shader kind plus named colour, float, vector and texture parameters.</summary>
+/// <remarks>
+/// The conventional names are "_Color" (main colour, default white) and "_MainTex" (main texture). Every
+/// change increases <see cref="Version"/>, which the backend compares to update its uniforms.
+/// </remarks>
+public sealed class Material
+{
+    public const string ColorName = "_Color";
+    public const string MainTextureName = "_MainTex";
+
+    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
+
+    public Material(ShaderKind kind, string name = "Material")
+    {
+        Kind = kind;
+        Name = name;
+    }
+
+    /// <summary>A copy with the same kind and parameters (each renderer may then tint its own).</summary>
+    public Material(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Kind = source.Kind;
+        Name = source.Name;
+        CustomShader = source.CustomShader;
+        RenderQueue = source.RenderQueue;
+        DoubleSided = source.DoubleSided;
+        foreach (var (k, v) in source._colors) _colors[k] = v;
+        foreach (var (k, v) in source._floats) _floats[k] = v;
+        foreach (var (k, v) in source._vectors) _vectors[k] = v;
+        foreach (var (k, v) in source._textures) _textures[k] = v;
+    }
+
+    public string Name { get; set; }
+
+    public ShaderKind Kind { get; set; }
+
+    /// <summary>The name of the application's own shader when <see cref="Kind"/> is <see cref="ShaderKind.Custom"/>.</summary>
+    public string? CustomShader { get; set; }
+
+    /// <summary>Draw order: lower first; transparent materials draw after opaque ones whatever this says.</summary>
+    public int RenderQueue { get; set; }
+
+    /// <summary>Whether back faces are drawn too.</summary>
+    public bool DoubleSided { get; set; }
+
+    public int Version { get; private set; }
+
+    /// <summary>The main colour ("_Color").</summary>
+    public Color Color
+    {
+        get => GetColor(ColorName);
+        set => SetColor(ColorName, value);
+    }
+
+    /// <summary>The main texture ("_MainTex").</summary>
+    public Texture? MainTexture
+    {
+        get => GetTexture(MainTextureName);
+        set => SetTexture(MainTextureName, value);
+    }
+
+    public bool IsTransparent => Kind == ShaderKind.Transparent;
+
+    public void SetColor(string name, Color value)
+    {
+        _colors[name] = value;
+        Version++;
+    }
+
+    /// <summary>The named colour, white when it was never set.</summary>
+    public Color GetColor(string name) => _colors.TryGetValue(name, out Color c) ? c : Color.White;
+
+    public bool HasColor(string name) => _colors.ContainsKey(name);
+
+    public void SetFloat(string name, float value)
+    {
+        _floats[name] = value;
+        Version++;
+    }
+
+    /// <summary>The named float, 0 when it was never set.</summary>
+    public float GetFloat(string name) => _floats.TryGetValue(name, out float f) ? f : 0f;
+
+    public bool HasFloat(string name) => _floats.ContainsKey(name);
+
+    public void SetVector(string name, Vector4 value)
+    {
+        _vectors[name] = value;
+        Version++;
+    }
+
+    public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out Vector4 v) ? v : Vector4.Zero;
+
+    public void SetTexture(string name, Texture? texture)
+    {
+        _textures[name] = texture;
+        Version++;
+    }
+
+    public Texture? GetTexture(string name) => _textures.TryGetValue(name, out Texture? t) ? t : null;
+
+    public IReadOnlyDictionary<string, Color> Colors => _colors;
+
+    public IReadOnlyDictionary<string, float> Floats => _floats;
+
+    public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
+
+    public IReadOnlyDictionary<string, Texture?> Textures => _textures;
+}
