@@ -22,9 +22,7 @@ public static class CommandLine
         return RunHeadlessPreview(args, stdout);
     }
 
-    /// <summary>The verbs, by name; each gets the arguments after its name.</summary>
-    private static readonly Dictionary<string, Func<IReadOnlyList<string>, TextWriter, TextWriter, int>> Verbs =
-        new(StringComparer.Ordinal);
+    private static Dictionary<string, Func<IReadOnlyList<string>, TextWriter, TextWriter, int>> Verbs => VerbTable.Verbs;
 
     private const string Usage =
         "usage: pelorin [--scene NAME] [--frames N] [--fixed-dt SECONDS]\n" +

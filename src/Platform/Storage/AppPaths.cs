@@ -1,0 +1,63 @@
+namespace Platform.Storage;
+
+/// <summary>
+/// The application's two folders: the writable data folder (stored settings, downloaded updates, logs) and the
+/// read-only folder of shipped files (Assets). Environment variables PELORIN_DATA_DIR and PELORIN_ASSETS_DIR
+/// override them (tests and CI use them); otherwise the data folder is the XDG data home's "pelorin" folder on
+/// Linux (the platform's local application-data folder elsewhere) and the shipped folder is "Assets" beside the
+/// executable.
+/// </summary>
+public static class AppPaths
+{
+    private static string? _dataFolder;
+    private static string? _shippedFolder;
+
+    /// <summary>The writable data folder; created on first use.</summary>
+    public static string DataFolder
+    {
+        get
+        {
+            string folder = _dataFolder ??= DefaultDataFolder();
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+        set => _dataFolder = Path.GetFullPath(value);
+    }
+
+    /// <summary>The read-only folder of files shipped with the application.</summary>
+    public static string ShippedFolder
+    {
+        get => _shippedFolder ??= DefaultShippedFolder();
+        set => _shippedFolder = Path.GetFullPath(value);
+    }
+
+    /// <summary>Forgets overrides set in code, so the environment decides again (tests).</summary>
+    public static void Reset()
+    {
+        _dataFolder = null;
+        _shippedFolder = null;
+    }
+
+    private static string DefaultDataFolder()
+    {
+        string? fromEnvironment = Environment.GetEnvironmentVariable("PELORIN_DATA_DIR");
+        if (!string.IsNullOrWhiteSpace(fromEnvironment))
+            return Path.GetFullPath(fromEnvironment);
+        if (OperatingSystem.IsLinux())
+        {
+            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            string root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
+            return Path.Combine(root, "pelorin");
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Pelorin");
+    }
+
+    private static string DefaultShippedFolder()
+    {
+        string? fromEnvironment = Environment.GetEnvironmentVariable("PELORIN_ASSETS_DIR");
+        if (!string.IsNullOrWhiteSpace(fromEnvironment))
+            return Path.GetFullPath(fromEnvironment);
+        return Path.Combine(AppContext.BaseDirectory, "Assets");
+    }
+}
