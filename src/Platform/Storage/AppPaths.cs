@@ -45,12 +45,24 @@ public static class AppPaths
             return Path.GetFullPath(fromEnvironment);
         if (OperatingSystem.IsLinux())
         {
+            // A relative XDG_DATA_HOME is invalid by the XDG base-directory rules and is ignored.
             string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            string root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-            return Path.Combine(root, "pelorin");
+            string root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+                ? xdg
+                : Path.Combine(SystemFolder(Environment.SpecialFolder.UserProfile), ".local", "share");
+            return Path.GetFullPath(Path.Combine(root, "pelorin"));
         }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Pelorin");
+        return Path.GetFullPath(Path.Combine(SystemFolder(Environment.SpecialFolder.LocalApplicationData), "Pelorin"));
+    }
+
+    /// <summary>
+    /// A system folder, whether or not it exists yet (the plain lookup answers "" for a missing one, which would
+    /// put the data folder in the current directory); the temporary folder when the system names none.
+    /// </summary>
+    private static string SystemFolder(Environment.SpecialFolder folder)
+    {
+        string path = Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify);
+        return string.IsNullOrEmpty(path) || !Path.IsPathRooted(path) ? Path.GetTempPath() : path;
     }
 
     private static string DefaultShippedFolder()
