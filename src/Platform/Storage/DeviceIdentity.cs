@@ -47,30 +47,20 @@ public static class DeviceIdentity
         try
         {
             Directory.CreateDirectory(dataFolder);
-            if (TryRead(path, out string? existing, out bool present))
-                return existing;
-            if (present)
+            // Read and created under an exclusive lock of the file itself, so processes (or threads) starting
+            // together settle on one identifier: a rename of a side file cannot refuse to replace atomically.
+            using FileStream stream = OpenExclusive(path);
+            var bytes = new byte[Math.Min(stream.Length, 256)];
+            stream.ReadExactly(bytes);
+            string text = Encoding.ASCII.GetString(bytes).Trim();
+            if (Guid.TryParseExact(text, "D", out Guid existing))
+                return existing.ToString("D");
+            if (stream.Length > 0)
                 Log.Warning($"DeviceIdentity: {path} does not hold an identifier; a new one replaces it");
             string id = Guid.NewGuid().ToString("D");
-            // Written to a side file and renamed into place, so a reader never sees half an identifier and two
-            // processes starting together settle on the first one renamed.
-            string temporary = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
-            {
-                stream.Write(Encoding.ASCII.GetBytes(id));
-                stream.Flush(flushToDisk: true);
-            }
-            try
-            {
-                File.Move(temporary, path, overwrite: present);
-            }
-            catch (IOException) when (File.Exists(path))
-            {
-                File.Delete(temporary);
-                if (TryRead(path, out string? winner, out _))
-                    return winner;
-                throw;
-            }
+            stream.SetLength(0);
+            stream.Write(Encoding.ASCII.GetBytes(id));
+            stream.Flush(flushToDisk: true);
             return id;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -80,16 +70,21 @@ public static class DeviceIdentity
         }
     }
 
-    private static bool TryRead(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? id, out bool present)
+    /// <summary>Opens (or creates) the file with no sharing, waiting up to five seconds while another holder has it.</summary>
+    private static FileStream OpenExclusive(string path)
     {
-        id = null;
-        present = File.Exists(path);
-        if (!present)
-            return false;
-        string text = File.ReadAllText(path, Encoding.ASCII).Trim();
-        if (!Guid.TryParseExact(text, "D", out Guid guid))
-            return false;
-        id = guid.ToString("D");
-        return true;
+        long deadline = System.Diagnostics.Stopwatch.GetTimestamp() + (5 * System.Diagnostics.Stopwatch.Frequency);
+        var spin = new SpinWait();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (System.Diagnostics.Stopwatch.GetTimestamp() < deadline && File.Exists(path))
+            {
+                spin.SpinOnce(sleep1Threshold: 10);
+            }
+        }
     }
 }
