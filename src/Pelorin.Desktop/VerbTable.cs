@@ -7,5 +7,9 @@ internal static class VerbTable
         new(StringComparer.Ordinal)
         {
             // One line per verb; the verbs live in Verbs/.
+            ["sgp4"] = Pelorin.Desktop.Verbs.Sgp4Verb.Run,
+            ["track"] = Pelorin.Desktop.Verbs.TrackVerb.Run,
+            ["passes"] = Pelorin.Desktop.Verbs.PassesVerb.Run,
+            ["product"] = Pelorin.Desktop.Verbs.ProductDumpVerb.Run,
         };
 }

@@ -21,10 +21,11 @@ public static class JulianDate
     /// <exception cref="ArgumentOutOfRangeException">The date is not finite or lies outside years 1 to 9999.</exception>
     public static DateTime ToUtc(double julianDate)
     {
-        double ticks = Math.Round((julianDate - UnixEpoch) * TimeSpan.TicksPerDay) + UnixEpochTicks;
-        if (!(ticks >= DateTime.MinValue.Ticks && ticks <= DateTime.MaxValue.Ticks))
+        // The offset from 1970 is rounded on its own and added as an integer, which keeps every tick.
+        double offset = Math.Round((julianDate - UnixEpoch) * TimeSpan.TicksPerDay);
+        if (!(offset >= DateTime.MinValue.Ticks - UnixEpochTicks && offset <= DateTime.MaxValue.Ticks - UnixEpochTicks))
             throw new ArgumentOutOfRangeException(nameof(julianDate), julianDate, "outside years 1 to 9999");
-        return new DateTime((long)ticks, DateTimeKind.Utc);
+        return new DateTime(UnixEpochTicks + (long)offset, DateTimeKind.Utc);
     }
 
     /// <summary>

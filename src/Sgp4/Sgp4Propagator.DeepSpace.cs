@@ -5,7 +5,8 @@ namespace Sgp4;
 public sealed partial class Sgp4Propagator
 {
     /// <summary>dpper as sgp4 calls it (init = 'n'): the lunar-solar periodics applied to the elements.</summary>
-    private void Dpper(double t, ref double ep, ref double inclp, ref double nodep, ref double argpp, ref double mp)
+    private void Dpper(double t, ref double ep, ref double inclp, ref double nodep, ref double argpp, ref double mp,
+                       out double sinip, out double cosip)
     {
         // ---------------------- constants -----------------------------
         const double zns = 1.19459e-5;
@@ -14,9 +15,11 @@ public sealed partial class Sgp4Propagator
         const double zel = 0.05490;
 
         // --------------- calculate time varying periodics -----------
+        // differs from reference: it takes sin(zm), then sin and cos of zf = zm + 2 zes sin(zm); here sin and cos of
+        // zm are turned by 2 zes sin(zm) (at most 0.11 rad), which saves a sincos per body.
         double zm = zmos + (zns * t);
-        double zf = zm + (2.0 * zes * Math.Sin(zm));
-        (double sinzf, double coszf) = Math.SinCos(zf);
+        (double sinzf, double coszf) = Math.SinCos(zm);
+        Turn(ref sinzf, ref coszf, 2.0 * zes * sinzf);
         double f2 = (0.5 * sinzf * sinzf) - 0.25;
         double f3 = -0.5 * sinzf * coszf;
         double ses = (se2 * f2) + (se3 * f3);
@@ -25,8 +28,8 @@ public sealed partial class Sgp4Propagator
         double sghs = (sgh2 * f2) + (sgh3 * f3) + (sgh4 * sinzf);
         double shs = (sh2 * f2) + (sh3 * f3);
         zm = zmol + (znl * t);
-        zf = zm + (2.0 * zel * Math.Sin(zm));
-        (sinzf, coszf) = Math.SinCos(zf);
+        (sinzf, coszf) = Math.SinCos(zm);
+        Turn(ref sinzf, ref coszf, 2.0 * zel * sinzf);
         f2 = (0.5 * sinzf * sinzf) - 0.25;
         f3 = -0.5 * sinzf * coszf;
         double sel = (ee2 * f2) + (e3 * f3);
@@ -47,7 +50,10 @@ public sealed partial class Sgp4Propagator
         ph -= pho;
         inclp += pinc;
         ep += pe;
-        (double sinip, double cosip) = Math.SinCos(inclp);
+        // differs from reference: sin and cos of inclp are those of inclo turned by inclp - inclo (the secular and
+        // periodic change, a small angle), where that is small enough for the series.
+        (sinip, cosip) = (sinio, cosio);
+        Turn(ref sinip, ref cosip, inclp - inclo);
 
         // ----------------- apply periodics directly ------------
         //  sgp4fix for lyddane choice: strn3 used the original inclination, gsfc the perturbed one.
@@ -69,7 +75,7 @@ public sealed partial class Sgp4Propagator
             double dbet = (-ph * sinop) + (pinc * cosip * cosop);
             alfdp += dalf;
             betdp += dbet;
-            nodep %= twopi;
+            nodep = Fmod2Pi(nodep);
             //  sgp4fix for afspc written intrinsic functions: nodep used without a trigonometric function ahead
             if (nodep < 0.0 && afspc)
                 nodep += twopi;
@@ -110,7 +116,7 @@ public sealed partial class Sgp4Propagator
 
         // ----------- calculate deep space resonance effects -----------
         dndt = 0.0;
-        double theta = (gsto + (tc * rptim)) % twopi;
+        double theta = Fmod2Pi(gsto + (tc * rptim));
         em += dedt * t;
         inclm += didt * t;
         argpm += domdt * t;
@@ -125,6 +131,8 @@ public sealed partial class Sgp4Propagator
             // sgp4fix streamline check
             if (atime == 0.0 || t * atime <= 0.0 || Math.Abs(t) < Math.Abs(atime))
             {
+                if (atime != 0.0 || xni != no || xli != xlamo)
+                    _dotTermsValid = false;   // a restart that changes the state (within the first step it does not)
                 atime = 0.0;
                 xni = no;
                 xli = xlamo;
@@ -136,8 +144,16 @@ public sealed partial class Sgp4Propagator
             while (true)
             {
                 // ------------------- dot terms calculated -------------
+                // differs from reference: the dot terms of the integrator's current state are kept, so calls that
+                // land in the same 720-minute step (all but one in 24 at 30 s apart) skip their ten to forty sines.
+                if (_dotTermsValid)
+                {
+                    xndt = _xndt;
+                    xldot = _xldot;
+                    xnddt = _xnddt;
+                }
                 // ----------- near - synchronous resonance terms -------
-                if (irez != 2)
+                else if (irez != 2)
                 {
                     xndt = (del1 * Math.Sin(xli - fasx2)) + (del2 * Math.Sin(2.0 * (xli - fasx4)))
                            + (del3 * Math.Sin(3.0 * (xli - fasx6)));
@@ -166,6 +182,8 @@ public sealed partial class Sgp4Propagator
                     xnddt *= xldot;
                 }
 
+                (_xndt, _xldot, _xnddt, _dotTermsValid) = (xndt, xldot, xnddt, true);
+
                 // ----------------------- integrator -------------------
                 // sgp4fix move end checks to end of routine
                 // differs from reference: its iretn/iret flags are the loop's break.
@@ -177,6 +195,7 @@ public sealed partial class Sgp4Propagator
                 xli = xli + (xldot * delt) + (xndt * step2);
                 xni = xni + (xndt * delt) + (xnddt * step2);
                 atime += delt;
+                _dotTermsValid = false;
             }
 
             nm = xni + (xndt * ft) + (xnddt * ft * ft * 0.5);

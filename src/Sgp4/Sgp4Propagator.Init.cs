@@ -49,8 +49,8 @@ public sealed partial class Sgp4Propagator
         double qzms2t = qzms2ttemp * qzms2ttemp * qzms2ttemp * qzms2ttemp;
         const double t = 0.0;   // satrec.t
 
-        Initl(epoch, out double ao, out _, out double con42, out double cosio, out double cosio2, out double eccsq,
-              out double omeosq, out double posq, out double rp, out double rteosq, out double sinio);
+        Initl(epoch, out _, out double ao, out double con42, out cosio, out double cosio2, out double eccsq,
+              out double omeosq, out double posq, out double rp, out double rteosq, out sinio);
 
         // sgp4fix remove the sub-orbital check (error 5): the mrt check in sgp4 handles decaying satellites.
         if (omeosq >= 0.0 || no >= 0.0)
@@ -156,6 +156,8 @@ public sealed partial class Sgp4Propagator
                 t5cof = 0.2 * ((3.0 * d4) + (12.0 * cc1 * d3) + (6.0 * d2 * d2) + (15.0 * cc1sq * ((2.0 * d2) + cc1sq)));
             }
         }
+
+        _aoFromNo = Math.Pow(xke / no, x2o3);
 
         // finally propagate to zero epoch to initialise all others; its error is the initialisation's.
         return Checked(0.0, out _, out _);

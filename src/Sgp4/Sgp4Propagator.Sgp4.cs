@@ -51,8 +51,9 @@ public sealed partial class Sgp4Propagator
 
         if (nm <= 0.0)
             return Sgp4Error.MeanMotion;
-        double am = Math.Pow(xke / nm, x2o3) * tempa * tempa;
-        nm = xke / Math.Pow(am, 1.5);
+        // differs from reference: near Earth nm is no, and pow(xke / no, 2/3) is taken once at initialisation.
+        double am = (method == 'd' ? Math.Pow(xke / nm, x2o3) : _aoFromNo) * tempa * tempa;
+        nm = xke / (am * Math.Sqrt(am));   // differs from reference: pow(am, 1.5) as am·√am, equal to a bit or two
         em -= tempe;
 
         // fix tolerance for error recognition
@@ -64,13 +65,15 @@ public sealed partial class Sgp4Propagator
         mm += no * templ;
         double xlm = mm + argpm + nodem;
 
-        nodem %= twopi;
-        argpm %= twopi;
-        xlm %= twopi;
-        mm = (xlm - argpm - nodem) % twopi;
+        nodem = Fmod2Pi(nodem);
+        argpm = Fmod2Pi(argpm);
+        xlm = Fmod2Pi(xlm);
+        mm = Fmod2Pi(xlm - argpm - nodem);
 
         // ----------------- compute extra mean quantities -------------
-        (double sinim, double cosim) = Math.SinCos(inclm);
+        // differs from reference: near Earth inclm is inclo, whose sine and cosine initialisation keeps; deep space
+        // replaces them by those of the perturbed inclination below.
+        double sinim = sinio, cosim = cosio;
 
         // -------------------- add lunar-solar periodics --------------
         double ep = em;
@@ -84,18 +87,19 @@ public sealed partial class Sgp4Propagator
         double aycof = this.aycof, xlcof = this.xlcof, con41 = this.con41, x1mth2 = this.x1mth2, x7thm1 = this.x7thm1;
         if (method == 'd')
         {
-            Dpper(t, ref ep, ref xincp, ref nodep, ref argpp, ref mp);
+            Dpper(t, ref ep, ref xincp, ref nodep, ref argpp, ref mp, out sinip, out cosip);
             if (xincp < 0.0)
             {
                 xincp = -xincp;
                 nodep += pi;
                 argpp -= pi;
+                sinip = -sinip;
             }
             if (ep < 0.0 || ep > 1.0)
                 return Sgp4Error.PerturbedEccentricity;
 
             // -------------------- long period periodics ------------------
-            (sinip, cosip) = Math.SinCos(xincp);
+            // differs from reference: sinip and cosip of xincp come from dpper, which took them for its inclp.
             aycof = -0.5 * j3oj2 * sinip;
             // sgp4fix for divide by zero for xincp = 180 deg
             if (Math.Abs(cosip + 1.0) > 1.5e-12)
@@ -110,21 +114,29 @@ public sealed partial class Sgp4Propagator
         double xl = mp + argpp + nodep + (temp * xlcof * axnl);
 
         // --------------------- solve kepler's equation ---------------
-        double u = (xl - nodep) % twopi;
+        double u = Fmod2Pi(xl - nodep);
         double eo1 = u;
         double tem5 = 9999.9;
         int ktr = 1;
-        double sineo1 = 0.0, coseo1 = 0.0;
         //   sgp4fix for kepler iteration: the iteration needs better limits on corrections
-        while (Math.Abs(tem5) >= 1.0e-12 && ktr <= 10)
+        // differs from reference: the loop is the same (sineo1 and coseo1 end as those of the last iterate but one),
+        // but after a small correction the sine and cosine of the next iterate are the last ones turned by the
+        // correction, without a new sincos.
+        (double sineo1, double coseo1) = Math.SinCos(eo1);
+        while (true)
         {
-            (sineo1, coseo1) = Math.SinCos(eo1);
             tem5 = 1.0 - (coseo1 * axnl) - (sineo1 * aynl);
             tem5 = (u - (aynl * coseo1) + (axnl * sineo1) - eo1) / tem5;
             if (Math.Abs(tem5) >= 0.95)
                 tem5 = tem5 > 0.0 ? 0.95 : -0.95;
             eo1 += tem5;
             ktr++;
+            if (!(Math.Abs(tem5) >= 1.0e-12 && ktr <= 10))
+                break;
+            if (Math.Abs(tem5) <= SmallAngle)
+                Turn(ref sineo1, ref coseo1, tem5);
+            else
+                (sineo1, coseo1) = Math.SinCos(eo1);
         }
 
         // ------------- short period preliminary quantities -----------
@@ -142,7 +154,10 @@ public sealed partial class Sgp4Propagator
         temp = esine / (1.0 + betal);
         double sinu = am / rl * (sineo1 - aynl - (axnl * temp));
         double cosu = am / rl * (coseo1 - axnl + (aynl * temp));
-        double su = Math.Atan2(sinu, cosu);
+        // differs from reference: it takes su = atan2(sinu, cosu), corrects it by the short-period term below and
+        // takes its sine and cosine; here the unit vector of (sinu, cosu) is turned by that term instead.
+        double hypu = Math.Sqrt((sinu * sinu) + (cosu * cosu));
+        double sinsu = sinu / hypu, cossu = cosu / hypu;
         double sin2u = (cosu + cosu) * sinu;
         double cos2u = 1.0 - (2.0 * sinu * sinu);
         temp = 1.0 / pl;
@@ -158,16 +173,17 @@ public sealed partial class Sgp4Propagator
             x7thm1 = (7.0 * cosisq) - 1.0;
         }
         double mrt = (rl * (1.0 - (1.5 * temp2 * betal * con41))) + (0.5 * temp1 * x1mth2 * cos2u);
-        su -= 0.25 * temp2 * x7thm1 * sin2u;
+        Turn(ref sinsu, ref cossu, -0.25 * temp2 * x7thm1 * sin2u);   // su -= 0.25 * temp2 * x7thm1 * sin2u
         double xnode = nodep + (1.5 * temp2 * cosip * sin2u);
-        double xinc = xincp + (1.5 * temp2 * cosip * sinip * cos2u);
+        // differs from reference: sin and cos of xinc = xincp + 1.5 * temp2 * cosip * sinip * cos2u are those of
+        // xincp (sinip, cosip) turned by the short-period term.
+        double sini = sinip, cosi = cosip;
+        Turn(ref sini, ref cosi, 1.5 * temp2 * cosip * sinip * cos2u);
         double mvt = rdotl - (nm * temp1 * x1mth2 * sin2u / xke);
         double rvdot = rvdotl + (nm * temp1 * ((x1mth2 * cos2u) + (1.5 * con41)) / xke);
 
         // --------------------- orientation vectors -------------------
-        (double sinsu, double cossu) = Math.SinCos(su);
         (double snod, double cnod) = Math.SinCos(xnode);
-        (double sini, double cosi) = Math.SinCos(xinc);
         double xmx = -snod * cosi;
         double xmy = cnod * cosi;
         double ux = (xmx * sinsu) + (cnod * cossu);

@@ -37,6 +37,8 @@ public sealed partial class Sgp4Propagator
     // Near-Earth members of elsetrec.
     private int isimp;
     private char method;
+    private double sinio, cosio;   // sine and cosine of inclo, for near-Earth propagation
+    private double _aoFromNo;      // pow(xke / no, 2/3), for near-Earth propagation
     private double aycof, con41, cc1, cc4, cc5, d2, d3, d4, delmo, eta, argpdot, omgcof, sinmao,
                    t2cof, t3cof, t4cof, t5cof, x1mth2, x7thm1, mdot, nodedot, xlcof, xmcof, nodecf;
 
@@ -48,8 +50,10 @@ public sealed partial class Sgp4Propagator
                    sl2, sl3, sl4, gsto, xfact, xgh2, xgh3, xgh4, xh2, xh3, xi2, xi3, xl2, xl3, xl4,
                    xlamo, zmol, zmos;
 
-    // The resonance integrator's state, kept between calls.
+    // The resonance integrator's state, kept between calls, and the dot terms at that state once computed.
     private double atime, xli, xni;
+    private double _xndt, _xldot, _xnddt;
+    private bool _dotTermsValid;
 
     /// <summary>
     /// The farthest time from epoch, in minutes, that <see cref="Propagate(double, out Vector3d, out Vector3d)"/>
@@ -158,6 +162,60 @@ public sealed partial class Sgp4Propagator
         if (error == Sgp4Error.None && !(positionKm.IsFinite && velocityKmPerS.IsFinite))
             error = Sgp4Error.NotFinite;   // differs from reference: it hands such a state out
         return error;
+    }
+
+    /// <summary>
+    /// fmod(x, 2π) of the reference, as x − k·2π in one fused multiply-add with k = trunc(x / 2π), several times
+    /// faster than the library's fmod. fmod's result is exact, and so is this one whenever k is the true quotient;
+    /// when the division rounds k off by one next to a multiple of 2π, the result is moved back to fmod's range.
+    /// </summary>
+    internal static double Fmod2Pi(double x)
+    {
+        double r = Math.FusedMultiplyAdd(-Math.Truncate(x / twopi), twopi, x);
+        if (x >= 0.0)
+        {
+            if (r < 0.0)
+                r += twopi;
+            else if (r >= twopi)
+                r -= twopi;
+        }
+        else if (r > 0.0)
+        {
+            r -= twopi;
+        }
+        else if (r <= -twopi)
+        {
+            r += twopi;
+        }
+        return r;
+    }
+
+    /// <summary>The largest angle (rad) whose sine and cosine <see cref="Turn"/> takes from its series.</summary>
+    private const double SmallAngle = 0.125;
+
+    /// <summary>
+    /// Turns the unit vector (cos a, sin a) by the angle d: afterwards it holds the sine and cosine of a + d, to a
+    /// unit or two in the last place. For |d| up to <see cref="SmallAngle"/> the sine and cosine of d come from
+    /// their Taylor series (through d⁹ and d¹⁰, whose first omitted terms lie below half a unit in the last place),
+    /// which is several times faster than a library sincos; beyond it from <see cref="Math.SinCos"/>.
+    /// </summary>
+    internal static void Turn(ref double sin, ref double cos, double d)
+    {
+        double sd, cd;
+        if (Math.Abs(d) <= SmallAngle)
+        {
+            double d2 = d * d;
+            sd = d * (1.0 + (d2 * ((-1.0 / 6.0) + (d2 * ((1.0 / 120.0) + (d2 * ((-1.0 / 5040.0) + (d2 * (1.0 / 362880.0)))))))));
+            cd = 1.0 + (d2 * (-0.5 + (d2 * ((1.0 / 24.0) + (d2 * ((-1.0 / 720.0)
+                                                                + (d2 * ((1.0 / 40320.0) - (d2 * (1.0 / 3628800.0))))))))));
+        }
+        else
+        {
+            (sd, cd) = Math.SinCos(d);
+        }
+        double s = (sin * cd) + (cos * sd);
+        cos = (cos * cd) - (sin * sd);
+        sin = s;
     }
 
     /// <summary>The TEME position (km) and velocity (km/s) at a UTC date-time; as the overload in minutes.</summary>

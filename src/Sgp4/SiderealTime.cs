@@ -10,9 +10,14 @@ public static class SiderealTime
     /// <summary>The sidereal angle in radians, in [0, 2π), at a Julian date in UT1 (UTC is close enough here).</summary>
     public static double Gmst(double julianDateUt1)
     {
+        double tut1 = (julianDateUt1 - 2451545.0) / 36525.0;
+        return GmstFromCenturies(tut1);
+    }
+
+    private static double GmstFromCenturies(double tut1)
+    {
         const double twopi = Angles.TwoPi;
         const double deg2rad = Math.PI / 180.0;
-        double tut1 = (julianDateUt1 - 2451545.0) / 36525.0;
         double temp = (-6.2e-6 * tut1 * tut1 * tut1) + (0.093104 * tut1 * tut1)
                       + (((876600.0 * 3600) + 8640184.812866) * tut1) + 67310.54841;   // seconds
         temp = temp * deg2rad / 240.0 % twopi;   // 360/86400 = 1/240, to degrees, to radians
@@ -22,7 +27,14 @@ public static class SiderealTime
     }
 
     /// <summary>The sidereal angle in radians, in [0, 2π), at a UTC date-time.</summary>
-    public static double Gmst(DateTime utc) => Gmst(JulianDate.FromUtc(utc));
+    /// <remarks>
+    /// The same formula as <see cref="Gmst(double)"/>, with the centuries since J2000 taken from the ticks: a Julian
+    /// date in a double is good to about 40 µs, which the Earth turns through in 3·10⁻⁹ rad.
+    /// </remarks>
+    public static double Gmst(DateTime utc) => GmstFromCenturies((utc.Ticks - J2000Ticks) / TicksPerJulianCentury);
+
+    private static readonly long J2000Ticks = new DateTime(2000, 1, 1, 12, 0, 0, DateTimeKind.Utc).Ticks;
+    private const double TicksPerJulianCentury = 36525.0 * TimeSpan.TicksPerDay;
 
     /// <summary>
     /// The AFSPC mode's sidereal time at an epoch in days since 1949-12-31 00:00 UT (initl, opsmode 'a').

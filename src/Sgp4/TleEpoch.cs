@@ -20,10 +20,12 @@ public static class TleEpoch
         if (year is < 1 or > 9999 || !double.IsFinite(dayOfYear))
             return false;
         long yearStart = new DateTime(year, 1, 1, 0, 0, 0, DateTimeKind.Utc).Ticks;
-        double ticks = yearStart + Math.Round((dayOfYear - 1.0) * TimeSpan.TicksPerDay);
-        if (!(ticks >= DateTime.MinValue.Ticks && ticks <= DateTime.MaxValue.Ticks))
+        // The offset is rounded on its own and added as an integer: a double holding the whole tick count
+        // (about 6·10¹⁷) would keep it only to 128 ticks.
+        double offset = Math.Round((dayOfYear - 1.0) * TimeSpan.TicksPerDay);
+        if (!(offset >= DateTime.MinValue.Ticks - yearStart && offset <= DateTime.MaxValue.Ticks - yearStart))
             return false;
-        utc = new DateTime((long)ticks, DateTimeKind.Utc);
+        utc = new DateTime(yearStart + (long)offset, DateTimeKind.Utc);
         return true;
     }
 

@@ -153,6 +153,15 @@ public static partial class TleReader
                 Warning($"line {lineNumber} column 69: expected the checksum {expected}, found '{found}'");
         }
 
+        /// <summary>Records an error for a field that was read but whose value is not allowed (none if it was already bad).</summary>
+        public void Require(bool allowed, int from, int to, string expected)
+        {
+            if (!allowed && !_fieldFailed.Contains(from))
+                Error(from, to, expected);
+        }
+
+        private readonly HashSet<int> _fieldFailed = [];
+
         private ReadOnlySpan<char> Field(int from, int to) => text.AsSpan(from - 1, to - from + 1);
 
         private static bool AllDigits(ReadOnlySpan<char> span)
@@ -168,6 +177,7 @@ public static partial class TleReader
         private void Error(int from, int to, string expected)
         {
             HasErrors = true;
+            _fieldFailed.Add(from);
             string columns = from == to ? $"column {from}" : $"columns {from}-{to}";
             diagnostics.Add(new(TleSeverity.Error,
                 $"line {lineNumber} {columns}: {expected}, found '{Shown(Field(from, to))}'"));

@@ -13,7 +13,8 @@ namespace Sgp4;
 /// <remarks>
 /// Stricter than the reference, which reads whatever sscanf makes of the columns: every number column must hold
 /// a number (digits, one optional point, a leading sign where numbers may be negative), the separator columns
-/// must be blank, the eccentricity must be seven digits, and both lines must carry the same catalogue number.
+/// must be blank, the eccentricity must be seven digits, the epoch day must lie in the year (1 to 366.99999999), the
+/// mean motion must be above 0, and both lines must carry the same catalogue number.
 /// Five-digit catalogue numbers only (no "Alpha-5" letters).
 /// </remarks>
 public static partial class TleReader
@@ -38,6 +39,8 @@ public static partial class TleReader
         string designator = l1.Text(10, 17, "international designator");
         int epochYear = l1.Integer(19, 20, "epoch year", "00", blankIsZero: false);
         double epochDay = l1.Decimal(21, 32, "epoch day", "179.78495062", signed: false);
+        // differs from reference: it reads any number here; a day outside the year gives no epoch date-time.
+        l1.Require(epochDay is >= 1.0 and < 367.0, 21, 32, "expected the epoch day from 1 to 366.99999999");
         double ndot = l1.Decimal(34, 43, "first derivative of mean motion", " .00000023", signed: true);
         double nddot = l1.ImpliedDecimal(45, 52, "second derivative of mean motion");
         double bstar = l1.ImpliedDecimal(54, 61, "B* drag term");
@@ -55,6 +58,8 @@ public static partial class TleReader
         double argp = l2.Decimal(35, 42, "argument of perigee", "331.7664", signed: true);
         double meanAnomaly = l2.Decimal(44, 51, "mean anomaly", " 19.3264", signed: true);
         double meanMotion = l2.Decimal(53, 63, "mean motion", "10.82419157", signed: true);
+        // differs from reference: it leaves a mean motion of 0 or less to sgp4init, which fails on it.
+        l2.Require(meanMotion > 0.0, 53, 63, "expected the mean motion above 0 revolutions per day");
         int revolution = l2.Integer(64, 68, "revolution number", "41366", blankIsZero: true);
         l2.Checksum();
 
