@@ -1,17 +1,24 @@
-using Platform.Core;
+using System.Globalization;
 using Platform.Logging;
+using Platform.Raylib;
 
 namespace Pelorin.Desktop;
 
 /// <summary>
-/// The `pelorin` command line: a verb runs a headless job; no verb opens the application.
+/// The `pelorin` command line: a verb runs a headless job; no verb opens the application's window.
 /// </summary>
 public static class CommandLine
 {
+    private const string Usage =
+        "usage: pelorin [--scene NAME] [--size WxH] [--frames N] [--fixed-dt SECONDS] [--screenshot FILE.png] [--frame-stats]\n" +
+        "       pelorin <verb> [options]";
+
     /// <summary>Runs the command line and returns the process exit code.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(stdout);
+        ArgumentNullException.ThrowIfNull(stderr);
         if (args.Count > 0 && Verbs.TryGetValue(args[0], out Func<IReadOnlyList<string>, TextWriter, TextWriter, int>? verb))
             return RunVerb(verb, args.Skip(1).ToList(), stdout, stderr);
         if (args.Count > 0 && args[0] is "--help" or "-h")
@@ -19,14 +26,100 @@ public static class CommandLine
             stdout.WriteLine(Usage);
             return 0;
         }
-        return RunHeadlessPreview(args, stdout);
+        if (!TryParseWindowOptions(args, out WindowArguments? options, out string error))
+        {
+            stderr.WriteLine($"pelorin: {error}");
+            stderr.WriteLine(Usage);
+            return 2;
+        }
+        return DesktopApp.Run(options, stdout, stderr);
+    }
+
+    /// <summary>
+    /// Reads the automation flags. Unknown flags, missing values and values out of range are refused with a
+    /// message naming the flag.
+    /// </summary>
+    public static bool TryParseWindowOptions(IReadOnlyList<string> args, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out WindowArguments? options, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        options = null;
+        var result = new WindowArguments();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string flag = args[i];
+            if (flag == "--frame-stats")
+            {
+                result = result with { FrameStats = true };
+                continue;
+            }
+            if (flag is not ("--scene" or "--size" or "--frames" or "--fixed-dt" or "--screenshot" or "--clock" or "--clock-scale"))
+            {
+                error = $"unknown option \"{flag}\"";
+                return false;
+            }
+            if (i + 1 >= args.Count)
+            {
+                error = $"{flag} needs a value";
+                return false;
+            }
+            string value = args[++i];
+            switch (flag)
+            {
+                case "--scene":
+                    result = result with { Scene = value };
+                    break;
+                case "--size":
+                    if (!TryParseSize(value, out int width, out int height))
+                    {
+                        error = $"--size takes WIDTHxHEIGHT in pixels (e.g. 1280x720), not \"{value}\"";
+                        return false;
+                    }
+                    result = result with { Width = width, Height = height };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = $"--frames takes a whole number of frames from 1, not \"{value}\"";
+                        return false;
+                    }
+                    result = result with { Frames = frames };
+                    break;
+                case "--fixed-dt":
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+                        || !double.IsFinite(seconds) || seconds <= 0 || seconds > 10)
+                    {
+                        error = $"--fixed-dt takes seconds per frame above 0 and at most 10 (e.g. 0.016), not \"{value}\"";
+                        return false;
+                    }
+                    result = result with { FixedStep = TimeSpan.FromSeconds(seconds) };
+                    break;
+                case "--screenshot":
+                    result = result with { Screenshot = value };
+                    break;
+                case "--clock":
+                    result = result with { Clock = value };
+                    break;
+                case "--clock-scale":
+                    result = result with { ClockScale = value };
+                    break;
+            }
+        }
+        options = result;
+        error = string.Empty;
+        return true;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+               && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+               && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+               && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
     }
 
     private static Dictionary<string, Func<IReadOnlyList<string>, TextWriter, TextWriter, int>> Verbs => VerbTable.Verbs;
-
-    private const string Usage =
-        "usage: pelorin [--scene NAME] [--frames N] [--fixed-dt SECONDS]\n" +
-        "       pelorin <verb> [options]";
 
     /// <summary>Verbs print results on stdout and every log line on stderr as "level: text", whatever the logging switch says.</summary>
     private static int RunVerb(Func<IReadOnlyList<string>, TextWriter, TextWriter, int> verb,
@@ -35,21 +128,5 @@ public static class CommandLine
         Log.SetSinks(new ConsoleLogSink(stderr));
         Log.Enabled = true;
         return verb(args, stdout, stderr);
-    }
-
-    /// <summary>Until the window lands: runs the frame loop headless for a few frames and says what it did.</summary>
-    private static int RunHeadlessPreview(IReadOnlyList<string> args, TextWriter stdout)
-    {
-        int frames = 60;
-        for (int i = 0; i + 1 < args.Count; i++)
-        {
-            if (args[i] == "--frames" && int.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0)
-                frames = n;
-        }
-        using HeadlessLoop loop = HeadlessLoop.Create();
-        loop.RunFrames(frames);
-        stdout.WriteLine(System.FormattableString.Invariant(
-            $"pelorin: ran {loop.Engine.Time.FrameCount} frames headless ({loop.Engine.Time.UnscaledTimeSeconds:0.000} s of simulated time)"));
-        return 0;
     }
 }

@@ -10,6 +10,5 @@ internal static class VerbTable
             ["sgp4"] = Pelorin.Desktop.Verbs.Sgp4Verb.Run,
             ["track"] = Pelorin.Desktop.Verbs.TrackVerb.Run,
             ["passes"] = Pelorin.Desktop.Verbs.PassesVerb.Run,
-            ["product"] = Pelorin.Desktop.Verbs.ProductDumpVerb.Run,
         };
 }

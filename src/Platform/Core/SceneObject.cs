@@ -39,6 +39,7 @@ public sealed partial class SceneObject
             Parent = parent;
             parent._children.Add(this);
             _layer = parent._layer;
+            Transform.OnParentChanged();
         }
         if (ActiveInHierarchy)
             Engine.Lifecycle.ObjectBecameActive(this);

@@ -147,6 +147,12 @@ public class Transform
     /// <summary>Called when a placement input changed; derived transforms (UI rectangles) extend it.</summary>
     protected virtual void OnChanged() { }
 
+    /// <summary>
+    /// Called after the object was created under a parent or moved to another parent (or to the root);
+    /// derived transforms (UI rectangles, which depend on their parent's rectangle) re-lay out here.
+    /// </summary>
+    protected internal virtual void OnParentChanged() { }
+
     internal void BeforeReparent(out (Vector3 Position, Quaternion Rotation, Vector3 Scale) world) =>
         world = (Position, Rotation, LossyScale);
 
@@ -154,11 +160,15 @@ public class Transform
     {
         MarkDirty();
         if (!worldPositionStays)
+        {
+            OnParentChanged();
             return;
+        }
         Transform? parent = Parent;
         if (parent is null)
         {
             SetLocal(world.Position, world.Rotation, world.Scale);
+            OnParentChanged();
             return;
         }
         Vector3 parentScale = parent.LossyScale;
@@ -168,6 +178,7 @@ public class Transform
             parentScale.Z != 0 ? world.Scale.Z / parentScale.Z : 0);
         SetLocal(Vector3.Transform(world.Position, parent.WorldToLocalMatrix),
                  Quaternion.Inverse(parent.Rotation) * world.Rotation, scale);
+        OnParentChanged();
     }
 
     /// <summary>Marks this transform and every descendant for recomputation.</summary>

@@ -95,8 +95,11 @@ public sealed class Camera : Component
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         Ray ray = ScreenPointToRay(new Vector2(screen.X, screen.Y));
-        float cos = Vector3.Dot(ray.Direction, Transform.Forward);
-        return ray.GetPoint(cos > 1e-6f ? screen.Z / cos : screen.Z);
+        Vector3 forward = Transform.Forward;
+        float cos = Vector3.Dot(ray.Direction, forward);
+        // z is measured from the camera; an orthographic ray starts on the near plane, ahead of it.
+        float along = screen.Z - Vector3.Dot(ray.Origin - Transform.Position, forward);
+        return ray.GetPoint(cos > 1e-6f ? along / cos : along);
     }
 
     /// <summary>The ray from the camera through a screen point (pixels, lower-left origin).</summary>
@@ -116,4 +119,8 @@ public sealed class Camera : Component
 
     /// <summary>True when the camera draws objects of that layer.</summary>
     public bool DrawsLayer(int layer) => (CullingMask & (1 << layer)) != 0;
+
+    protected internal override void OnEnable() => RenderRegistry.For(Owner.Engine).Add(this);
+
+    protected internal override void OnDisable() => RenderRegistry.For(Owner.Engine).Remove(this);
 }

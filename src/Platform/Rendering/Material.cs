@@ -12,6 +12,18 @@ public sealed class Material
     public const string ColorName = "_Color";
     public const string MainTextureName = "_MainTex";
 
+    /// <summary>Lit materials: a texture shown on the side turned away from the light (city lights), times "_NightStrength".</summary>
+    public const string NightTextureName = "_NightTex";
+
+    /// <summary>Lit materials: factor of the night texture (1 when not set).</summary>
+    public const string NightStrengthName = "_NightStrength";
+
+    /// <summary>Lit materials: colour added at grazing angles on the lit side (an atmosphere's glow); its alpha is the strength.</summary>
+    public const string RimColorName = "_RimColor";
+
+    /// <summary>Lit materials: strength of the light's highlight (0, none, when not set).</summary>
+    public const string SpecularName = "_Specular";
+
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);

@@ -22,4 +22,8 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Line width for meshes of line segments, in pixels (backends may support only 1).</summary>
     public float LineWidth { get; set; } = 1f;
+
+    protected internal override void OnEnable() => RenderRegistry.For(Owner.Engine).Add(this);
+
+    protected internal override void OnDisable() => RenderRegistry.For(Owner.Engine).Remove(this);
 }

@@ -17,6 +17,7 @@ public sealed class Texture
     private float[] _floatPixels;
     private TextureFilter _filter = TextureFilter.Bilinear;
     private TextureWrap _wrap = TextureWrap.Clamp;
+    private bool _mipMaps;
 
     /// <summary>Creates a texture of that size, every texel zero (transparent black, or 0.0).</summary>
     /// <exception cref="ArgumentOutOfRangeException">A side below 1.</exception>
@@ -70,6 +71,22 @@ public sealed class Texture
             if (_wrap == value)
                 return;
             _wrap = value;
+            Version++;
+        }
+    }
+
+    /// <summary>
+    /// Whether a bilinear RGBA8 texture is drawn with mipmaps (smoother and cheaper when shown smaller than its
+    /// size, as a globe map is); off by default, since rebuilding them costs time on every change.
+    /// </summary>
+    public bool MipMaps
+    {
+        get => _mipMaps;
+        set
+        {
+            if (_mipMaps == value)
+                return;
+            _mipMaps = value;
             Version++;
         }
     }

@@ -1,0 +1,52 @@
+using Platform.Core;
+using Platform.Logging;
+using Platform.Raylib;
+using Platform.Storage;
+using Platform.Text;
+using vantrel;
+
+namespace Pelorin.Desktop;
+
+/// <summary>`pelorin` with no verb: the application in its window.</summary>
+internal static class DesktopApp
+{
+    public static int Run(WindowArguments arguments, TextWriter stdout, TextWriter stderr)
+    {
+        // Standard output carries only results (the frame-stats line); log lines go to standard error.
+        Log.SetSinks(new ConsoleLogSink(stderr));
+        string scene = arguments.Scene ?? FirstScene.Name;
+        if (!SceneCatalog.Contains(scene))
+        {
+            stderr.WriteLine($"pelorin: no scene named \"{scene}\"; the scenes are: {string.Join(", ", SceneCatalog.Scenes.Select(s => s.Name))}");
+            return 2;
+        }
+        if (!RaylibHost.HasDisplay(out string reason))
+        {
+            stderr.WriteLine($"pelorin: cannot open the window: {reason}");
+            return 1;
+        }
+        var options = new WindowOptions
+        {
+            Width = arguments.Width,
+            Height = arguments.Height,
+            Frames = arguments.Frames,
+            FixedStep = arguments.FixedStep,
+            ScreenshotPath = arguments.Screenshot,
+            FrameStats = arguments.FrameStats,
+        };
+        int code = RaylibHost.Run(options, (engine, _) => Start(engine, scene), out FrameStatistics? statistics, out string error);
+        if (code != 0)
+            stderr.WriteLine($"pelorin: {error}");
+        if (statistics is not null)
+            stdout.WriteLine(statistics.FormatLine());
+        return code;
+    }
+
+    private static void Start(Engine engine, string scene)
+    {
+        string fonts = Path.Combine(AppPaths.ShippedFolder, "Fonts");
+        FontLibrary.Shared.LoadDefault(Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
+        SceneCatalog.RegisterAll(engine.Scenes);
+        engine.LoadScene(scene);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Text;
+using Platform.UI;
+
+namespace vantrel;
+
+/// <summary>
+/// The first scene: the lit Earth in a star field, the mission's title, and a panel whose slider and button
+/// drive the globe's rotation. Drag to orbit the globe, scroll to zoom.
+/// </summary>
+public static class FirstScene
+{
+    public const string Name = "FirstScene";
+
+    private static readonly Color Accent = new(0.27f, 0.56f, 0.98f);
+    private static readonly Color Ink = new(0.93f, 0.95f, 0.98f);
+    private static readonly Color Muted = new(0.62f, 0.68f, 0.78f);
+
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        EarthGlobe.MainCamera(scene, yawDeg: -12f, pitchDeg: 16f, distance: 3.6f);
+        EarthGlobe.Sun(scene, fromSun: Vector3.Normalize(new Vector3(0.72f, 0.3f, 0.62f)));
+        EarthGlobe.Stars(scene);
+        // Longitude 0 faces the camera at the start: Europe and Africa.
+        SceneObject earth = EarthGlobe.Create(scene);
+        GlobeSpin spin = earth.Add(new GlobeSpin { DegreesPerSecond = 4f });
+
+        SceneObject canvas = SceneUi.Canvas(scene, "Canvas");
+        Font? bold = FontLibrary.Shared.Default?.Bold;
+        Vector2 topLeft = new(0, 1), bottomLeft = new(0, 0), topRight = new(1, 1);
+        SceneUi.Label("Title", canvas, "PELORIN", 46, Ink, anchor: topLeft, pivot: topLeft,
+            size: new(600, 56), position: new(48, -36), font: bold);
+        SceneUi.Label("Subtitle", canvas, "Earth observation mission of the Tolvar space agency", 18, Muted,
+            anchor: topLeft, pivot: topLeft, size: new(640, 26), position: new(50, -94));
+        SceneUi.Label("Hint", canvas, "Drag to orbit  ·  Scroll to zoom", 15, Muted, anchor: topRight, pivot: topRight,
+            size: new(320, 24), position: new(-40, -44), alignment: TextAnchor.MiddleRight);
+
+        var panel = SceneUi.Panel("Panel", canvas, anchor: bottomLeft, pivot: bottomLeft, size: new(360, 168),
+            position: new(48, 48), color: new Color(0.05f, 0.07f, 0.12f, 0.78f));
+        SceneObject p = panel.Owner;
+        SceneUi.Label("Heading", p, "Globe rotation", 18, Ink, anchor: topLeft, pivot: topLeft,
+            size: new(220, 26), position: new(22, -18), font: bold);
+        Text speed = SceneUi.Label("Speed", p, "", 16, Muted, anchor: topRight, pivot: topRight,
+            size: new(120, 26), position: new(-22, -18), alignment: TextAnchor.MiddleRight);
+        Slider slider = BuildSlider(p);
+        (Button button, Text label) = BuildButton(p);
+
+        canvas.Add(new FirstScenePanel { Spin = spin, SpeedSlider = slider, SpeedText = speed, PauseButton = button, PauseLabel = label });
+    }
+
+    private static Slider BuildSlider(SceneObject panel)
+    {
+        SceneObject root = SceneUi.Element("Speed Slider", panel, anchor: new(0, 1), pivot: new(0, 1),
+            size: new(316, 28), position: new(22, -56));
+        var track = SceneUi.Panel("Background", root, anchor: new(0, 0.5f), pivot: new(0, 0.5f), size: new(0, 6),
+            position: Vector2.Zero, color: new Color(1f, 1f, 1f, 0.16f));
+        track.RectTransform.Set(new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, 6), Vector2.Zero);
+        SceneObject fillArea = SceneUi.Element("Fill Area", root, anchor: new(0, 0.5f), pivot: new(0.5f, 0.5f), size: new(0, 6), position: Vector2.Zero);
+        fillArea.RequireRectTransform().Set(new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, 6), Vector2.Zero);
+        var fill = SceneUi.Panel("Fill", fillArea, anchor: Vector2.Zero, pivot: new(0.5f, 0.5f), size: Vector2.Zero,
+            position: Vector2.Zero, color: Accent);
+        SceneUi.Fill(fill.Owner);
+        SceneObject handleArea = SceneUi.Element("Handle Slide Area", root, anchor: Vector2.Zero, pivot: new(0.5f, 0.5f), size: Vector2.Zero, position: Vector2.Zero);
+        SceneUi.Fill(handleArea, left: 10, right: 10);
+        var handle = SceneUi.Panel("Handle", handleArea, anchor: new(0, 0.5f), pivot: new(0.5f, 0.5f), size: new(20, 0),
+            position: Vector2.Zero, color: Ink);
+        handle.RectTransform.Set(new(0, 0), new(0, 1), new(0.5f, 0.5f), new(20, -6), Vector2.Zero);
+        return root.Add(new Slider
+        {
+            MinValue = 0f,
+            MaxValue = 30f,
+            FillRect = fill.RectTransform,
+            HandleRect = handle.RectTransform,
+            TargetGraphic = handle,
+        });
+    }
+
+    private static (Button Button, Text Label) BuildButton(SceneObject panel)
+    {
+        var background = SceneUi.Panel("Pause Button", panel, anchor: new(0, 0), pivot: new(0, 0), size: new(316, 44),
+            position: new(22, 20), color: Accent);
+        Button button = background.Owner.Add(new Button
+        {
+            TargetGraphic = background,
+            Colors = new ColorBlock(new Color(0.88f, 0.88f, 0.88f), Color.White, new Color(0.68f, 0.68f, 0.7f),
+                new Color(0.88f, 0.88f, 0.88f), new Color(0.5f, 0.5f, 0.5f, 0.5f), FadeDuration: 0.08f),
+        });
+        Text label = SceneUi.Label("Label", background.Owner, "Pause rotation", 17, Color.White, anchor: new(0.5f, 0.5f),
+            pivot: new(0.5f, 0.5f), size: new(300, 40), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter,
+            font: FontLibrary.Shared.Default?.Bold);
+        return (button, label);
+    }
+}

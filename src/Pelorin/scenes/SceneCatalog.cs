@@ -1,0 +1,32 @@
+using Platform.Core;
+
+namespace vantrel;
+
+/// <summary>Every scene builder of the application, by name.</summary>
+public static class SceneCatalog
+{
+    /// <summary>The scenes in the order they are listed to users of the command line.</summary>
+    public static IReadOnlyList<(string Name, Action<Scene> Build)> Scenes { get; } =
+    [
+        (FirstScene.Name, FirstScene.Build),
+        (RenderStress.Name, RenderStress.Build),
+    ];
+
+    public static bool Contains(string name)
+    {
+        foreach ((string n, _) in Scenes)
+        {
+            if (string.Equals(n, name, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Registers every scene with an engine.</summary>
+    public static void RegisterAll(SceneRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        foreach ((string name, Action<Scene> build) in Scenes)
+            registry.Register(name, build);
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Platform.Raylib.OpenGl;
+using Platform.Rendering;
+using static Platform.Raylib.OpenGl.GlConstants;
+
+namespace Platform.Raylib.Drawing;
+
+internal sealed unsafe partial class SceneRenderer
+{
+    private void DrawMesh(in DrawItem item)
+    {
+        MeshRenderer renderer = item.Renderer;
+        Material? material = item.Material;
+        GpuMesh gpu = Upload(renderer.Mesh!);
+        if (gpu.PartCount == 0)
+            return;
+        ShaderKind kind = material?.Kind ?? ShaderKind.VertexColor;
+        if (kind == ShaderKind.Custom)
+        {
+            ReportOnce("custom:" + material!.CustomShader,
+                $"SceneRenderer.DrawMesh: custom shader \"{material.CustomShader}\" is not available here; \"{material.Name}\" is drawn unlit");
+            kind = ShaderKind.Unlit;
+        }
+        Texture? mainTexture = material?.MainTexture;
+        ShaderProgram program;
+        if (kind == ShaderKind.Lit)
+        {
+            Texture? night = material!.GetTexture(Material.NightTextureName);
+            bool rim = material.HasColor(Material.RimColorName) && material.GetColor(Material.RimColorName).A > 0f;
+            bool specular = material.GetFloat(Material.SpecularName) > 0f;
+            program = Lit(mainTexture is not null, night is not null, rim, specular);
+            Gl.UseProgram(program.Id);
+            SetLighting(program, material, night);
+        }
+        else
+        {
+            // Unlit ignores vertex colours; vertex-coloured, transparent and default materials use them.
+            program = Unlit(kind != ShaderKind.Unlit, mainTexture is not null);
+            Gl.UseProgram(program.Id);
+        }
+        SetTransform(program, renderer.Transform.LocalToWorldMatrix);
+        Gl.Uniform1f(program.Location("u_pointSize"), renderer.PointSize);
+        Color color = material?.Color ?? Color.White;
+        Gl.Uniform4f(program.Location("u_color"), color.R, color.G, color.B, color.A);
+        if (mainTexture is not null)
+            BindTexture(program, "u_mainTex", 0, mainTexture);
+
+        bool doubleSided = material?.DoubleSided ?? false;
+        if (doubleSided || gpu.Mode != Triangles)
+        {
+            Gl.Disable(CullFace);
+        }
+        else
+        {
+            Gl.Enable(CullFace);
+            Gl.CullFace(Back);
+        }
+        bool wide = gpu.Mode == Lines && renderer.LineWidth > 1f;
+        if (wide)
+            Gl.LineWidth(renderer.LineWidth);
+        gpu.Draw();
+        if (wide)
+            Gl.LineWidth(1f);
+    }
+
+    private void SetLighting(ShaderProgram program, Material material, Texture? night)
+    {
+        Gl.Uniform3f(program.Location("u_lightDir"), _lightTowards.X, _lightTowards.Y, _lightTowards.Z);
+        Gl.Uniform3f(program.Location("u_lightColor"), _lightColor.X, _lightColor.Y, _lightColor.Z);
+        Gl.Uniform3f(program.Location("u_ambient"), _ambient.X, _ambient.Y, _ambient.Z);
+        Gl.Uniform3f(program.Location("u_cameraPos"), _cameraPosition.X, _cameraPosition.Y, _cameraPosition.Z);
+        if (night is not null)
+            BindTexture(program, "u_nightTex", 1, night);
+        float nightStrength = material.HasFloat(Material.NightStrengthName) ? material.GetFloat(Material.NightStrengthName) : 1f;
+        Gl.Uniform1f(program.Location("u_nightStrength"), nightStrength);
+        Color rim = material.HasColor(Material.RimColorName) ? material.GetColor(Material.RimColorName) : Color.Clear;
+        Gl.Uniform4f(program.Location("u_rimColor"), rim.R, rim.G, rim.B, rim.A);
+        Gl.Uniform1f(program.Location("u_specular"), material.GetFloat(Material.SpecularName));
+    }
+
+    private void BindTexture(ShaderProgram program, string sampler, int unit, Texture texture)
+    {
+        Gl.ActiveTexture(Texture0 + (uint)unit);
+        Gl.BindTexture(Texture2D, _textures.Get(texture, _frame));
+        Gl.Uniform1i(program.Location(sampler), unit);
+        Gl.ActiveTexture(Texture0);
+    }
+
+    private void SetTransform(ShaderProgram program, Matrix4x4 model)
+    {
+        SetMatrix(program.Location("u_model"), model);
+        int normalLocation = program.Location("u_normalModel");
+        if (normalLocation >= 0)
+        {
+            // Normals go through the inverse transpose, so they stay perpendicular under uneven scale.
+            Matrix4x4 normal = Matrix4x4.Invert(model, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : model;
+            normal.M41 = normal.M42 = normal.M43 = 0f;
+            SetMatrix(normalLocation, normal);
+        }
+        SetMatrix(program.Location("u_viewProj"), _viewProj);
+    }
+
+    private static void SetMatrix(int location, Matrix4x4 matrix)
+    {
+        if (location >= 0)
+            Gl.UniformMatrix4fv(location, 1, 0, &matrix.M11);
+    }
+
+    private void DrawOutlines(RenderRegistry registry, Camera camera)
+    {
+        IReadOnlyList<OutlineHighlighter> highlighters = registry.Highlighters;
+        if (highlighters.Count == 0)
+            return;
+        Gl.UseProgram(_outline.Id);
+        Gl.Uniform2f(_outline.Location("u_viewportSize"), _viewportWidth, _viewportHeight);
+        Gl.Enable(CullFace);
+        Gl.CullFace(Front);   // only the pushed-out back faces show, as a rim around the object
+        Gl.Enable(Blend);
+        Gl.BlendFuncSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha);
+        for (int h = 0; h < highlighters.Count; h++)
+        {
+            OutlineHighlighter highlighter = highlighters[h];
+            if (highlighter.Opacity <= 0f)
+                continue;
+            Color c = highlighter.Color;
+            Gl.Uniform4f(_outline.Location("u_color"), c.R, c.G, c.B, c.A * highlighter.Opacity);
+            Gl.Uniform1f(_outline.Location("u_widthPx"), highlighter.WidthPixels);
+            IReadOnlyList<MeshRenderer> renderers = highlighter.Renderers;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                MeshRenderer r = renderers[i];
+                if (r.Mesh is not { Topology: MeshTopology.Triangles } mesh || !r.IsActiveAndEnabled || !r.Visible
+                    || !camera.DrawsLayer(r.Owner.Layer) || mesh.Normals.Length == 0)
+                    continue;
+                GpuMesh gpu = Upload(mesh);
+                SetTransform(_outline, r.Transform.LocalToWorldMatrix);
+                gpu.Draw();
+            }
+        }
+        Gl.CullFace(Back);
+        Gl.Disable(Blend);
+    }
+
+    private void DrawRibbons(RenderRegistry registry, Camera camera)
+    {
+        IReadOnlyList<LineRenderer> lines = registry.LineRenderers;
+        IReadOnlyList<TrailRenderer> trails = registry.TrailRenderers;
+        if (lines.Count == 0 && trails.Count == 0)
+            return;
+        Gl.Disable(CullFace);
+        Gl.UseProgram(_ribbon.Id);
+        SetMatrix(_ribbon.Location("u_viewProj"), _viewProj);
+        Gl.Uniform3f(_ribbon.Location("u_cameraPos"), _cameraPosition.X, _cameraPosition.Y, _cameraPosition.Z);
+        Gl.Uniform3f(_ribbon.Location("u_cameraForward"), _cameraForward.X, _cameraForward.Y, _cameraForward.Z);
+        Gl.Uniform1f(_ribbon.Location("u_ortho"), _orthographic ? 1f : 0f);
+        int model = _ribbon.Location("u_model");
+        int color = _ribbon.Location("u_color");
+        for (int i = 0; i < lines.Count; i++)
+        {
+            LineRenderer line = lines[i];
+            if (line.PositionCount < 2 || !camera.DrawsLayer(line.Owner.Layer))
+                continue;
+            RibbonMesh ribbon = line.GetRibbon();
+            DrawRibbon(ribbon, line.Material, ribbon.UseWorldSpace ? Matrix4x4.Identity : line.Transform.LocalToWorldMatrix, model, color);
+        }
+        for (int i = 0; i < trails.Count; i++)
+        {
+            TrailRenderer trail = trails[i];
+            if (!camera.DrawsLayer(trail.Owner.Layer))
+                continue;
+            DrawRibbon(trail.GetRibbon(), trail.Material, Matrix4x4.Identity, model, color);
+        }
+    }
+
+    private void DrawRibbon(RibbonMesh ribbon, Material? material, Matrix4x4 model, int modelLocation, int colorLocation)
+    {
+        if (ribbon.IndexCount == 0)
+            return;
+        GpuRibbon gpu = Upload(ribbon);
+        SetMatrix(modelLocation, model);
+        Color tint = material?.Color ?? Color.White;
+        Gl.Uniform4f(colorLocation, tint.R, tint.G, tint.B, tint.A);
+        gpu.Draw();
+    }
+}
