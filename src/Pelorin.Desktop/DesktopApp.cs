@@ -12,8 +12,10 @@ internal static class DesktopApp
 {
     public static int Run(WindowArguments arguments, TextWriter stdout, TextWriter stderr)
     {
-        // Standard output carries only results (the frame-stats line); log lines go to standard error.
-        Log.SetSinks(new ConsoleLogSink(stderr));
+        // Standard output carries only results (the frame-stats line); log lines go to standard error and to
+        // the rotating log file of the data folder.
+        using FileLogSink logFile = FileLogSink.InDataFolder();
+        Log.SetSinks(new ConsoleLogSink(stderr), logFile);
         string scene = arguments.Scene ?? FirstScene.Name;
         if (!SceneCatalog.Contains(scene))
         {
@@ -34,9 +36,12 @@ internal static class DesktopApp
             ScreenshotPath = arguments.Screenshot,
             FrameStats = arguments.FrameStats,
         };
+        using SqliteSettingsStore settings = SqliteSettingsStore.OpenDefault();
+        Settings.Current = settings;
         int code = RaylibHost.Run(options, (engine, _) => Start(engine, scene), out FrameStatistics? statistics, out string error);
         if (code != 0)
             stderr.WriteLine($"pelorin: {error}");
+        Settings.Current = new MemorySettingsStore();
         if (statistics is not null)
             stdout.WriteLine(statistics.FormatLine());
         return code;
