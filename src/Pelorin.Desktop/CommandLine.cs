@@ -125,8 +125,20 @@ public static class CommandLine
     private static int RunVerb(Func<IReadOnlyList<string>, TextWriter, TextWriter, int> verb,
         IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
+        // The verb's sinks and switch hold for the run only: an in-process caller (a test, a script host) gets
+        // its own back, and no sink is left writing to a writer the caller has closed.
+        ILogSink[] previousSinks = [.. Log.Sinks];
+        bool previousEnabled = Log.Enabled;
         Log.SetSinks(new ConsoleLogSink(stderr));
         Log.Enabled = true;
-        return verb(args, stdout, stderr);
+        try
+        {
+            return verb(args, stdout, stderr);
+        }
+        finally
+        {
+            Log.SetSinks(previousSinks);
+            Log.Enabled = previousEnabled;
+        }
     }
 }

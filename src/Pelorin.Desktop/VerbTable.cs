@@ -10,5 +10,6 @@ internal static class VerbTable
             ["sgp4"] = Pelorin.Desktop.Verbs.Sgp4Verb.Run,
             ["track"] = Pelorin.Desktop.Verbs.TrackVerb.Run,
             ["passes"] = Pelorin.Desktop.Verbs.PassesVerb.Run,
+            ["product"] = Pelorin.Desktop.Verbs.ProductDumpVerb.Run,
         };
 }

@@ -37,7 +37,16 @@ public static class Log
         lock (Gate)
         {
             foreach (ILogSink sink in sinks)
-                sink.Write(level, text ?? string.Empty);
+            {
+                try
+                {
+                    sink.Write(level, text ?? string.Empty);
+                }
+                catch (Exception exception) when (exception is IOException or ObjectDisposedException or InvalidOperationException)
+                {
+                    // A broken sink (a closed writer, a full disk) loses its line; it never fails the caller.
+                }
+            }
         }
     }
 

@@ -1,0 +1,59 @@
+using System.Globalization;
+using Platform.Web;
+
+namespace zorq;
+
+/// <summary>
+/// The data server's interface: the addresses of a data type's time range, daily indexes and product files under
+/// its base address, and the headers of the requests that must not be answered from a cache. The application only
+/// reads, with plain GET requests; no host is fixed here.
+/// </summary>
+public static class DataServer
+{
+    public const string TimeRangePath = "/TimeRange.txt";
+    public const string IndexFolder = "/Index/";
+    public const string ProductsFolder = "/Products/";
+    public const string IndexDayFormat = "yyyyMMdd";
+    public const string IndexExtension = ".idx";
+
+    /// <summary>The two headers of the time-range, index and TLE requests, in the order they are set.</summary>
+    public static readonly IReadOnlyList<KeyValuePair<string, string>> NoCacheHeaders =
+    [
+        new("Cache-Control", "max-age=0, no-cache, no-store"),
+        new("Pragma", "no-cache"),
+    ];
+
+    /// <summary>baseUrl + "/TimeRange.txt".</summary>
+    public static string TimeRangeUrl(string baseUrl) => baseUrl + TimeRangePath;
+
+    /// <summary>baseUrl + "/Index/" + the day as "yyyyMMdd" + ".idx".</summary>
+    public static string IndexUrl(string baseUrl, DateTime day) =>
+        baseUrl + IndexFolder + IndexFileName(day);
+
+    /// <summary>The index file name of a day, "yyyyMMdd.idx".</summary>
+    public static string IndexFileName(DateTime day) => day.ToString(IndexDayFormat, CultureInfo.InvariantCulture) + IndexExtension;
+
+    /// <summary>A point or height product: baseUrl + "/Products/" + the file name from an index, unchanged.</summary>
+    public static string ProductUrl(string baseUrl, string fileName) => baseUrl + ProductsFolder + fileName;
+
+    /// <summary>An area product: the area variable's own base address + "/" + the file name.</summary>
+    public static string AreaProductUrl(string variableUrl, string fileName) => variableUrl + "/" + fileName;
+
+    /// <summary>A product address as it is requested: "ftp://" addresses get ".gz" appended unless they end with it.</summary>
+    public static string RequestedProductUrl(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        return url.StartsWith("ftp://", StringComparison.Ordinal) && !url.EndsWith(".gz", StringComparison.Ordinal) ? url + ".gz" : url;
+    }
+
+    /// <summary>True for a body that is the server's page for a missing file rather than an index (first character "&lt;").</summary>
+    public static bool IsMissingFilePage(string body) => body is { Length: > 0 } && body[0] == '<';
+
+    /// <summary>Sets the no-cache headers on a request before it is sent.</summary>
+    public static void SetNoCacheHeaders(WebRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        foreach (KeyValuePair<string, string> header in NoCacheHeaders)
+            request.SetRequestHeader(header.Key, header.Value);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Text.Json;
+using Pelorin.Tests.products;
+using static Pelorin.Tests.products.ProductFixtures;
+
+namespace Pelorin.Tests.Verbs;
+
+public sealed class ProductDumpVerbTests : IDisposable
+{
+    private const string Name = "PEL_PNT__20261221T235000_20261222T001000_0001";
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pelorin-dump-" + Guid.NewGuid().ToString("N"));
+    private readonly string _profile;
+
+    public ProductDumpVerbTests()
+    {
+        Directory.CreateDirectory(_folder);
+        _profile = Path.Combine(_folder, "profile.xml");
+        File.WriteAllText(_profile, Profile(
+            Variable("short", "t,emp", "scale=\"0.5\" autoComputeRange=\"1\" fillvalue=\"-999\"") + Variable("float", "f", "scale=\"1\" min=\"-1\" max=\"1\" fillvalue=\"-9\""),
+            "<fieldFormat name=\"DeltaSeconds\" type=\"int\"/>"));
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string Product(byte[] records, string name = Name)
+    {
+        string path = Path.Combine(_folder, name + ".dat");
+        File.WriteAllBytes(path, Gzip(records));
+        return path;
+    }
+
+    private static byte[] TwoRecords() => new RecordWriter()
+        .Record(23, 59, 59, 10.5f, 190f, ("short", 8), ("float", double.NaN), ("int", 1))     // across midnight next
+        .Record(0, 0, 1, -20f, 5f, ("short", -999), ("float", 0.25), ("int", 2))
+        .ToArray();
+
+    [Fact]
+    public void Json_prints_the_product_after_the_load()
+    {
+        (int exit, string output, string errors) = TrackVerbTests.Run("product", "dump", "--profile", _profile, "--file", Product(TwoRecords()),
+            "--convention", "Pelorin", "--name-convention", "Simple", "--name-delimiter", "_", "--name-postfix", ".nc");
+        Assert.Equal(0, exit);
+        Assert.Contains("info: ProductData.Deserialize - Deserialized 2 data points", errors, StringComparison.Ordinal);
+        using JsonDocument json = JsonDocument.Parse(output);
+        JsonElement root = json.RootElement;
+        Assert.Equal(Name, root.GetProperty("productName").GetString());
+        Assert.Equal("PEL_PNT__20261221T235000_20261222T001000.nc", root.GetProperty("referenceProductName").GetString());
+        Assert.Equal("2026-12-21T23:50:00Z", root.GetProperty("nominalStartTime").GetString());
+        Assert.Equal("2026-12-22T00:00:01Z", root.GetProperty("actualEndTime").GetString());
+        Assert.True(root.GetProperty("complete").GetBoolean());
+        JsonElement first = root.GetProperty("variables")[0];
+        Assert.Equal(("t,emp", true, -10000.0, 10000.0), (first.GetProperty("name").GetString(), first.GetProperty("autoComputeRange").GetBoolean(),
+            first.GetProperty("scaledMinValue").GetDouble(), first.GetProperty("scaledMaxValue").GetDouble()));   // one distinct value: the fallback max
+        JsonElement point = root.GetProperty("points")[0];
+        Assert.Equal("2026-12-21T23:59:59Z", point.GetProperty("time").GetString());
+        Assert.Equal(-170.0, point.GetProperty("longitude").GetDouble());
+        Assert.Equal("NaN", point.GetProperty("values")[1].GetString());
+        Assert.Equal(1, point.GetProperty("userData")[0].GetInt32());
+        JsonElement second = root.GetProperty("points")[1];
+        Assert.False(second.GetProperty("valid")[0].GetBoolean());
+        Assert.Equal(4.0, second.GetProperty("values")[0].GetDouble());   // the missing value holds the automatic minimum
+    }
+
+    [Fact]
+    public void Csv_prints_one_row_per_point_and_a_partial_product_exits_0()
+    {
+        byte[] records = TwoRecords();
+        (int exit, string output, _) = TrackVerbTests.Run("product", "dump", "--profile", _profile, "--file", Product(records[..^3]),
+            "--convention", "Pelorin", "--format", "csv");
+        Assert.Equal(0, exit);
+        Assert.Equal(["index,time,latitude,longitude,\"t,emp\",\"t,emp_valid\",f,f_valid,DeltaSeconds",
+                      "0,2026-12-21T23:59:59Z,10.5,-170,4,true,NaN,true,1"], output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void An_empty_product_has_no_actual_times()
+    {
+        (int exit, string output, _) = TrackVerbTests.Run("product", "dump", "--profile", _profile, "--url", "file://" + Product([]), "--convention", "Pelorin");
+        Assert.Equal(0, exit);
+        using JsonDocument json = JsonDocument.Parse(output);
+        Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("actualStartTime").ValueKind);
+        Assert.Equal(0, json.RootElement.GetProperty("points").GetArrayLength());
+    }
+
+    [Fact]
+    public void Failed_loads_exit_1()
+    {
+        string product = Product(TwoRecords());
+        string notGzip = Path.Combine(_folder, Name + "_raw.dat");
+        File.WriteAllBytes(notGzip, TwoRecords());
+        Assert.Equal(1, TrackVerbTests.Run("product", "dump", "--profile", Path.Combine(_folder, "none.xml"), "--file", product, "--convention", "Pelorin").Exit);
+        Assert.Equal(1, TrackVerbTests.Run("product", "dump", "--profile", _profile, "--file", Path.Combine(_folder, "none.dat"), "--convention", "Pelorin").Exit);
+        Assert.Equal(1, TrackVerbTests.Run("product", "dump", "--profile", _profile, "--file", notGzip, "--convention", "Pelorin").Exit);
+        Assert.Equal(1, TrackVerbTests.Run("product", "dump", "--profile", _profile, "--file", product, "--convention", "Morvane").Exit);
+        Assert.Equal(1, TrackVerbTests.Run("product", "dump", "--profile", _profile, "--file", product, "--convention", "Pelorin",
+            "--name-convention", "Morvane", "--name-delimiter", "#").Exit);
+    }
+
+    [Theory]
+    [InlineData("product")]
+    [InlineData("product", "dump", "--file", "x", "--convention", "Pelorin")]
+    [InlineData("product", "dump", "--profile", "p", "--file", "x", "--url", "y", "--convention", "Pelorin")]
+    [InlineData("product", "dump", "--profile", "p", "--file", "x", "--convention", "Other")]
+    [InlineData("product", "dump", "--profile", "p", "--file", "x", "--convention", "Pelorin", "--format", "xml")]
+    [InlineData("product", "dump", "--profile", "p", "--file", "x", "--convention", "Pelorin", "--name-convention", "Simple")]
+    public void Bad_arguments_exit_2_with_the_usage(params string[] args)
+    {
+        (int exit, _, string errors) = TrackVerbTests.Run(args);
+        Assert.Equal(2, exit);
+        Assert.Contains("usage: pelorin product dump", errors, StringComparison.Ordinal);
+    }
+}
