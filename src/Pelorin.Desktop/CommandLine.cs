@@ -11,6 +11,7 @@ public static class CommandLine
 {
     private const string Usage =
         "usage: pelorin [--scene NAME] [--size WxH] [--frames N] [--fixed-dt SECONDS] [--screenshot FILE.png] [--frame-stats]\n" +
+        "       pelorin --location LON,LAT[,ALT] | none\n" +
         "       pelorin <verb> [options]";
 
     /// <summary>Runs the command line and returns the process exit code.</summary>
@@ -26,7 +27,10 @@ public static class CommandLine
             stdout.WriteLine(Usage);
             return 0;
         }
-        if (!TryParseWindowOptions(args, out WindowArguments? options, out string error))
+        if (args.Count > 0 && args[0] == "--location")
+            return LocationCommand.Run(args, stdout, stderr, Usage);
+        if (!TryParseWindowOptions(args, out WindowArguments? options, out string error)
+            || !vantrel.SimulationClockOptions.TryApply(options.Clock, options.ClockScale, out error))
         {
             stderr.WriteLine($"pelorin: {error}");
             stderr.WriteLine(Usage);

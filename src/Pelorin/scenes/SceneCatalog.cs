@@ -10,6 +10,7 @@ public static class SceneCatalog
     [
         (FirstScene.Name, FirstScene.Build),
         (RenderStress.Name, RenderStress.Build),
+        (TrackingPreview.Name, TrackingPreview.Build),
     ];
 
     public static bool Contains(string name)

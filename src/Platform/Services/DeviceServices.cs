@@ -1,0 +1,22 @@
+namespace Platform.Services;
+
+/// <summary>The device services of the running platform; tests and other platforms install their own.</summary>
+public static class DeviceServices
+{
+    private static ILocationService _location = new StoredLocationService();
+    private static IPermissionService _permissions = new DesktopPermissions();
+
+    /// <summary>The location service (desktop: the stored position).</summary>
+    public static ILocationService Location
+    {
+        get => _location;
+        set => _location = value ?? throw new ArgumentNullException(nameof(value), "install a location service");
+    }
+
+    /// <summary>The run-time permissions (desktop: all granted).</summary>
+    public static IPermissionService Permissions
+    {
+        get => _permissions;
+        set => _permissions = value ?? throw new ArgumentNullException(nameof(value), "install a permission service");
+    }
+}

@@ -1,0 +1,74 @@
+using Pelorin.Desktop;
+using Pelorin.Tests.zorq;
+using Platform.Services;
+using Platform.Storage;
+using vantrel;
+
+namespace Pelorin.Tests.tracking;
+
+[Collection(SatelliteModelState.Name)]
+public sealed class CommandLineOptionsTests
+{
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = CommandLine.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Fact]
+    public void Location_is_stored_printed_and_cleared()
+    {
+        using var folders = new AppFolders();
+        Assert.Equal((0, "12.546,41.9558,30\n", ""), Run("--location", "12.546,41.9558,30"));
+        using (var store = new SqliteSettingsStore(Path.Combine(folders.Data, SqliteSettingsStore.DefaultFileName)))
+            Assert.Equal(LocationServiceStatus.Running, Started(new StoredLocationService(store)));
+        Assert.Equal((0, "-3.5,40,0\n", ""), Run("--location", "-3.5,40"));
+        Assert.Equal((0, "none\n", ""), Run("--location", "none"));
+        using (var store = new SqliteSettingsStore(Path.Combine(folders.Data, SqliteSettingsStore.DefaultFileName)))
+            Assert.False(new StoredLocationService(store).IsEnabledByUser);
+    }
+
+    [Theory]
+    [InlineData("--location")]
+    [InlineData("--location", "200,0")]
+    [InlineData("--location", "1,2", "--scene")]
+    [InlineData("--clock", "yesterday")]
+    [InlineData("--clock-scale", "fast")]
+    public void Bad_values_are_refused_before_anything_runs(params string[] args)
+    {
+        using var folders = new AppFolders();
+        (int code, string output, string error) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.StartsWith("pelorin: ", error, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(folders.Data, SqliteSettingsStore.DefaultFileName)));
+    }
+
+    [Fact]
+    public void Clock_options_reach_the_tracking_clock()
+    {
+        try
+        {
+            Assert.True(SimulationClockOptions.TryApply("2026-12-20T10:00:00Z", "-60", out _));
+            using var loop = Platform.Core.HeadlessLoop.Create();
+            TimeManager clock = TimeManager.Instance;
+            SimulationClockOptions.ConfigureClock(clock);
+            Assert.Equal(new DateTime(2026, 12, 20, 10, 0, 0, DateTimeKind.Utc), clock.currentDateTime);
+            Assert.Equal(DateTimeKind.Utc, clock.currentDateTime.Kind);
+            Assert.Equal(-60f, clock.scaleFactor);
+        }
+        finally
+        {
+            SimulationClockOptions.StartUtc = null;
+            SimulationClockOptions.Scale = null;
+        }
+    }
+
+    private static LocationServiceStatus Started(ILocationService service)
+    {
+        service.Start();
+        return service.Status;
+    }
+}
