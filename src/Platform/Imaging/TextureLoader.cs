@@ -1,5 +1,6 @@
 using Platform.Logging;
 using Platform.Rendering;
+using Platform.Storage;
 
 namespace Platform.Imaging;
 
@@ -23,23 +24,8 @@ public static class TextureLoader
     public static bool TryLoad(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Texture? texture, out string error)
     {
         texture = null;
-        if (string.IsNullOrEmpty(path))
-        {
-            error = "no texture path given";
+        if (!FileBytes.TryReadAll(path, "texture", out byte[]? data, out error))
             return false;
-        }
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
-        {
-            error = exception is FileNotFoundException or DirectoryNotFoundException
-                ? $"texture file \"{path}\" not found"
-                : $"cannot read texture file \"{path}\": {exception.Message}";
-            return false;
-        }
         if (!ImageCodec.TryDecode(data, out Image? image, out string decodeError))
         {
             error = $"cannot decode texture file \"{path}\": {decodeError}";

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Logging;
 using Platform.Rendering;
+using Platform.Storage;
 
 namespace Platform.Models;
 
@@ -35,17 +36,8 @@ public static class ModelLoader
     /// <summary>Parses a file without logging.</summary>
     public static ModelLoadResult TryLoad(string path)
     {
-        if (string.IsNullOrEmpty(path))
-            return new ModelLoadResult(null, ["no model path given"]);
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return new ModelLoadResult(null, [e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : e.Message]);
-        }
+        if (!FileBytes.TryReadAll(path, "model", out byte[]? data, out string error))
+            return new ModelLoadResult(null, [error]);
         string name = Path.GetFileNameWithoutExtension(path);
         string extension = Path.GetExtension(path).ToUpperInvariant();
         return extension switch

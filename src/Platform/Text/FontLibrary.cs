@@ -1,4 +1,5 @@
 using Platform.Logging;
+using Platform.Storage;
 
 namespace Platform.Text;
 
@@ -66,23 +67,8 @@ public sealed class FontLibrary
     private static bool TryRead(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Font? font, out string error)
     {
         font = null;
-        if (string.IsNullOrEmpty(path))
-        {
-            error = "no font path given";
+        if (!FileBytes.TryReadAll(path, "font", out byte[]? data, out error))
             return false;
-        }
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
-        {
-            error = exception is FileNotFoundException or DirectoryNotFoundException
-                ? $"font file \"{path}\" not found"
-                : $"cannot read font file \"{path}\": {exception.Message}";
-            return false;
-        }
         if (!Font.TryCreate(data, Path.GetFileNameWithoutExtension(path), out font, out string reason))
         {
             error = $"cannot use font file \"{path}\": {reason}";
