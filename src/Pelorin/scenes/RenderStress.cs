@@ -21,6 +21,12 @@ public static class RenderStress
     public const int PointsPerLine = 2000;
     public const int LabelCount = 200;
 
+    /// <summary>
+    /// The globe hides the bars and orbit segments behind it; a data viewer over the globe says so too. The
+    /// radius stays inside the drawn 128 × 64 sphere by a few pixels at this distance (see OccludingSphere).
+    /// </summary>
+    private static readonly OccludingSphere Occluder = new(Vector3.Zero, 0.98f);
+
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -32,7 +38,12 @@ public static class RenderStress
         EarthGlobe.Create(scene).SetParent(world, worldPositionStays: false);
 
         SceneObject bars = scene.Spawn("Bars", world);
-        bars.Add(new MeshRenderer { Mesh = CreateBars(BarCount), Material = new Material(ShaderKind.VertexColor, "Bars") });
+        bars.Add(new MeshRenderer
+        {
+            Mesh = CreateBars(BarCount),
+            Material = new Material(ShaderKind.VertexColor, "Bars"),
+            OccludedBy = Occluder,
+        });
 
         for (int i = 0; i < LineCount; i++)
         {
@@ -41,6 +52,7 @@ public static class RenderStress
             {
                 Width = 0.008f,
                 Loop = true,
+                OccludedBy = Occluder,
                 ColorGradient = new Gradient(Colormap(i / (float)LineCount), Colormap((i + 4) % LineCount / (float)LineCount)),
             });
             line.SetPositions(Ring(PointsPerLine, radius: 1.12f + (0.05f * i), inclinationDeg: 10f + (17f * i), nodeDeg: 36f * i));

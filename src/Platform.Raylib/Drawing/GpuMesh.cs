@@ -9,14 +9,25 @@ namespace Platform.Raylib.Drawing;
 /// the changed vertices when the mesh says which). A mesh above 65535 vertices is kept as chunks with 16-bit
 /// indices of their own (<see cref="MeshChunker"/>); the application never sees them.
 /// </summary>
+/// <remarks>
+/// The copy for drawing behind an occluding ball (<see cref="IsOccludable"/>, line and point meshes) is
+/// unindexed: every segment has its own two vertices, each with the other end as an extra attribute, so the
+/// vertex shader can decide per segment; it is uploaded whole on every change.
+/// </remarks>
 internal sealed unsafe class GpuMesh : IDisposable
 {
     private readonly List<Part> _parts = [];
     private int _uploadedVersion = int.MinValue;
 
-    public GpuMesh(Mesh mesh) => Mesh = mesh;
+    public GpuMesh(Mesh mesh, bool occludable = false)
+    {
+        Mesh = mesh;
+        IsOccludable = occludable;
+    }
 
     public Mesh Mesh { get; }
+
+    public bool IsOccludable { get; }
 
     public long LastUsedFrame { get; set; }
 
@@ -29,6 +40,13 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         if (Mesh.Version == _uploadedVersion)
             return;
+        if (IsOccludable)
+        {
+            // Another copy of the same mesh may still need the pending range: leave it unacknowledged.
+            UploadUnindexed(buffers);
+            _uploadedVersion = Mesh.Version;
+            return;
+        }
         (int first, int count, bool full) = Mesh.PendingChange;
         if (full || _parts.Count == 0)
             UploadAll(buffers);
@@ -47,7 +65,10 @@ internal sealed unsafe class GpuMesh : IDisposable
             if (part.IndexCount == 0)
                 continue;
             Gl.BindVertexArray(part.Vao);
-            Gl.DrawElements(Mode, part.IndexCount, UnsignedShort, 0);
+            if (part.Ebo == 0)
+                Gl.DrawArrays(Mode, 0, part.IndexCount);
+            else
+                Gl.DrawElements(Mode, part.IndexCount, UnsignedShort, 0);
         }
     }
 
@@ -78,6 +99,22 @@ internal sealed unsafe class GpuMesh : IDisposable
             _parts.Add(Part.Create(buffers.FillVertices(Mesh, chunk.SourceVertices), chunk.Indices, chunk.SourceVertices));
     }
 
+    private void UploadUnindexed(UploadBuffers buffers)
+    {
+        Dispose();
+        Mode = Mesh.Topology switch { MeshTopology.Lines => Lines, MeshTopology.Points => Points, _ => Triangles };
+        int[] indices = Mesh.Indices;
+        int count = Mode == Lines ? indices.Length & ~1 : indices.Length;
+        if (count == 0 || Mesh.VertexCount == 0)
+            return;
+        ReadOnlySpan<GpuVertex> vertices = buffers.FillVertices(Mesh, indices.AsSpan(0, count));
+        Span<System.Numerics.Vector3> partners = buffers.Partners(count);
+        System.Numerics.Vector3[] positions = Mesh.Positions;
+        for (int i = 0; i < count; i++)
+            partners[i] = positions[Mode == Lines ? indices[i ^ 1] : indices[i]];
+        _parts.Add(Part.Create(vertices, [], null, partners));
+    }
+
     private void UploadRange(UploadBuffers buffers, int first, int count)
     {
         int end = first + count;
@@ -105,9 +142,14 @@ internal sealed unsafe class GpuMesh : IDisposable
         public int MinSource;
         public int MaxSource;
 
-        public static Part Create(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices, int[]? sources)
+        public uint PartnerVbo;
+
+        /// <summary>Indexed when <paramref name="partners"/> is empty; else unindexed, with a partner per vertex.</summary>
+        public static Part Create(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices, int[]? sources,
+            ReadOnlySpan<System.Numerics.Vector3> partners = default)
         {
-            var part = new Part { IndexCount = indices.Length, Sources = sources };
+            bool indexed = partners.IsEmpty;
+            var part = new Part { IndexCount = indexed ? indices.Length : vertices.Length, Sources = sources };
             if (sources is { Length: > 0 })
             {
                 part.MinSource = sources.Min();
@@ -128,6 +170,18 @@ internal sealed unsafe class GpuMesh : IDisposable
             Gl.VertexAttribPointer(3, 2, Float, 0, GpuVertex.Size, 28);
             for (uint a = 0; a < 4; a++)
                 Gl.EnableVertexAttribArray(a);
+            if (!indexed)
+            {
+                Gl.GenBuffers(1, &id);
+                part.PartnerVbo = id;
+                Gl.BindBuffer(ArrayBuffer, id);
+                fixed (System.Numerics.Vector3* p = partners)
+                    Gl.BufferData(ArrayBuffer, partners.Length * 12, p, StaticDraw);
+                Gl.VertexAttribPointer(4, 3, Float, 0, 12, 0);
+                Gl.EnableVertexAttribArray(4);
+                Gl.BindVertexArray(0);
+                return part;
+            }
             Gl.GenBuffers(1, &id);
             part.Ebo = id;
             Gl.BindBuffer(ElementArrayBuffer, id);
@@ -151,8 +205,16 @@ internal sealed unsafe class GpuMesh : IDisposable
             Gl.DeleteVertexArrays(1, &id);
             id = Vbo;
             Gl.DeleteBuffers(1, &id);
-            id = Ebo;
-            Gl.DeleteBuffers(1, &id);
+            if (Ebo != 0)
+            {
+                id = Ebo;
+                Gl.DeleteBuffers(1, &id);
+            }
+            if (PartnerVbo != 0)
+            {
+                id = PartnerVbo;
+                Gl.DeleteBuffers(1, &id);
+            }
         }
     }
 }

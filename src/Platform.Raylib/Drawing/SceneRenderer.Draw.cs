@@ -11,9 +11,12 @@ internal sealed unsafe partial class SceneRenderer
     {
         MeshRenderer renderer = item.Renderer;
         Material? material = item.Material;
-        GpuMesh gpu = Upload(renderer.Mesh!);
+        Mesh mesh = renderer.Mesh!;
+        bool occluded = renderer.OccludedBy is { } sphere && mesh.Topology != MeshTopology.Triangles && CanOcclude(sphere);
+        GpuMesh gpu = Upload(mesh, occluded);
         if (gpu.PartCount == 0)
             return;
+        bool points = gpu.Mode == Points;
         ShaderKind kind = material?.Kind ?? ShaderKind.VertexColor;
         if (kind == ShaderKind.Custom)
         {
@@ -28,18 +31,21 @@ internal sealed unsafe partial class SceneRenderer
             Texture? night = material!.GetTexture(Material.NightTextureName);
             bool rim = material.HasColor(Material.RimColorName) && material.GetColor(Material.RimColorName).A > 0f;
             bool specular = material.GetFloat(Material.SpecularName) > 0f;
-            program = Lit(mainTexture is not null, night is not null, rim, specular);
+            program = Lit(mainTexture is not null, night is not null, rim, specular, points, occluded);
             Gl.UseProgram(program.Id);
             SetLighting(program, material, night);
         }
         else
         {
             // Unlit ignores vertex colours; vertex-coloured, transparent and default materials use them.
-            program = Unlit(kind != ShaderKind.Unlit, mainTexture is not null);
+            program = Unlit(kind != ShaderKind.Unlit, mainTexture is not null, points, occluded);
             Gl.UseProgram(program.Id);
         }
         SetTransform(program, renderer.Transform.LocalToWorldMatrix);
-        Gl.Uniform1f(program.Location("u_pointSize"), renderer.PointSize);
+        if (points)
+            Gl.Uniform1f(program.Location("u_pointSize"), renderer.PointSize);
+        if (occluded)
+            SetOccluder(program, renderer.OccludedBy!.Value);
         Color color = material?.Color ?? Color.White;
         Gl.Uniform4f(program.Location("u_color"), color.R, color.G, color.B, color.A);
         if (mainTexture is not null)
@@ -61,6 +67,18 @@ internal sealed unsafe partial class SceneRenderer
         gpu.Draw();
         if (wide)
             Gl.LineWidth(1f);
+    }
+
+    /// <summary>Whether skipping what a ball hides is possible for this camera: not from inside it.</summary>
+    private bool CanOcclude(OccludingSphere sphere) =>
+        sphere.Radius > 0f && (_orthographic || Vector3.DistanceSquared(_cameraPosition, sphere.Center) > sphere.Radius * sphere.Radius);
+
+    private void SetOccluder(ShaderProgram program, OccludingSphere sphere)
+    {
+        Gl.Uniform4f(program.Location("u_occluder"), sphere.Center.X, sphere.Center.Y, sphere.Center.Z, sphere.Radius);
+        Gl.Uniform3f(program.Location("u_eye"), _cameraPosition.X, _cameraPosition.Y, _cameraPosition.Z);
+        Gl.Uniform3f(program.Location("u_eyeForward"), _cameraForward.X, _cameraForward.Y, _cameraForward.Z);
+        Gl.Uniform1f(program.Location("u_ortho"), _orthographic ? 1f : 0f);
     }
 
     private void SetLighting(ShaderProgram program, Material material, Texture? night)
@@ -161,22 +179,23 @@ internal sealed unsafe partial class SceneRenderer
             if (line.PositionCount < 2 || !camera.DrawsLayer(line.Owner.Layer))
                 continue;
             RibbonMesh ribbon = line.GetRibbon();
-            DrawRibbon(ribbon, line.Material, ribbon.UseWorldSpace ? Matrix4x4.Identity : line.Transform.LocalToWorldMatrix, model, color);
+            OccludingSphere? occluder = line.OccludedBy is { } sphere && CanOcclude(sphere) ? sphere : null;
+            DrawRibbon(ribbon, line.Material, ribbon.UseWorldSpace ? Matrix4x4.Identity : line.Transform.LocalToWorldMatrix, occluder, model, color);
         }
         for (int i = 0; i < trails.Count; i++)
         {
             TrailRenderer trail = trails[i];
             if (!camera.DrawsLayer(trail.Owner.Layer))
                 continue;
-            DrawRibbon(trail.GetRibbon(), trail.Material, Matrix4x4.Identity, model, color);
+            DrawRibbon(trail.GetRibbon(), trail.Material, Matrix4x4.Identity, null, model, color);
         }
     }
 
-    private void DrawRibbon(RibbonMesh ribbon, Material? material, Matrix4x4 model, int modelLocation, int colorLocation)
+    private void DrawRibbon(RibbonMesh ribbon, Material? material, Matrix4x4 model, OccludingSphere? occluder, int modelLocation, int colorLocation)
     {
         if (ribbon.IndexCount == 0)
             return;
-        GpuRibbon gpu = Upload(ribbon);
+        GpuRibbon gpu = Upload(ribbon, model, occluder);
         SetMatrix(modelLocation, model);
         Color tint = material?.Color ?? Color.White;
         Gl.Uniform4f(colorLocation, tint.R, tint.G, tint.B, tint.A);

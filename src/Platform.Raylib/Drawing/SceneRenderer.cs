@@ -20,14 +20,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     // The engine's projections give depth 0..1 (z / w); GL clips −w..w: z' = 2z − w.
     private static readonly Matrix4x4 GlDepth = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
 
-    private readonly ShaderProgram?[] _unlit = new ShaderProgram?[4];
-    private readonly ShaderProgram?[] _lit = new ShaderProgram?[16];
+    // Indexed by the features compiled in: fragment features in the low bits, then points and occlusion.
+    private readonly ShaderProgram?[] _unlit = new ShaderProgram?[16];
+    private readonly ShaderProgram?[] _lit = new ShaderProgram?[64];
     private readonly ShaderProgram _ribbon;
     private readonly ShaderProgram _outline;
     private readonly ShaderProgram _overlay;
     private readonly TextureCache _textures = new();
     private readonly UploadBuffers _uploads = new();
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, GpuMesh> _occludableMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RibbonMesh, GpuRibbon> _ribbons = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly OverlayBatch _overlays = new();
@@ -99,9 +101,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (GpuMesh mesh in _meshes.Values)
+        foreach (GpuMesh mesh in _meshes.Values.Concat(_occludableMeshes.Values))
             mesh.Dispose();
         _meshes.Clear();
+        _occludableMeshes.Clear();
         foreach (GpuRibbon ribbon in _ribbons.Values)
             ribbon.Dispose();
         _ribbons.Clear();
@@ -155,19 +158,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return count;
     }
 
-    private GpuMesh Upload(Mesh mesh)
+    private GpuMesh Upload(Mesh mesh, bool occludable = false)
     {
-        if (!_meshes.TryGetValue(mesh, out GpuMesh? gpu))
+        Dictionary<Mesh, GpuMesh> copies = occludable ? _occludableMeshes : _meshes;
+        if (!copies.TryGetValue(mesh, out GpuMesh? gpu))
         {
-            gpu = new GpuMesh(mesh);
-            _meshes.Add(mesh, gpu);
+            gpu = new GpuMesh(mesh, occludable);
+            copies.Add(mesh, gpu);
         }
         gpu.LastUsedFrame = _frame;
         gpu.Sync(_uploads);
         return gpu;
     }
 
-    private GpuRibbon Upload(RibbonMesh ribbon)
+    private GpuRibbon Upload(RibbonMesh ribbon, in Matrix4x4 model, OccludingSphere? occluder)
     {
         if (!_ribbons.TryGetValue(ribbon, out GpuRibbon? gpu))
         {
@@ -175,21 +179,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _ribbons.Add(ribbon, gpu);
         }
         gpu.LastUsedFrame = _frame;
-        gpu.Sync(ribbon);
+        gpu.Sync(ribbon, model, occluder, _cameraPosition, _cameraForward, _orthographic);
         return gpu;
     }
 
     private void Sweep()
     {
         long before = _frame - KeepUnusedFrames;
-        foreach ((Mesh mesh, GpuMesh gpu) in _meshes)
-        {
-            if (gpu.LastUsedFrame < before)
-            {
-                gpu.Dispose();
-                _meshes.Remove(mesh);
-            }
-        }
+        SweepMeshes(_meshes, before);
+        SweepMeshes(_occludableMeshes, before);
         foreach ((RibbonMesh ribbon, GpuRibbon gpu) in _ribbons)
         {
             if (gpu.LastUsedFrame < before)
@@ -201,26 +199,44 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _textures.Sweep(before);
     }
 
-    /// <summary>The unlit program with only the features asked for compiled in (made on first use).</summary>
-    private ShaderProgram Unlit(bool vertexColor, bool mainTexture)
+    private static void SweepMeshes(Dictionary<Mesh, GpuMesh> copies, long before)
     {
-        int key = (vertexColor ? 1 : 0) | (mainTexture ? 2 : 0);
-        return _unlit[key] ??= Variant("unlit", BuiltInShaders.UnlitFragment, _unlit[0]!,
+        foreach ((Mesh mesh, GpuMesh gpu) in copies)
+        {
+            if (gpu.LastUsedFrame < before)
+            {
+                gpu.Dispose();
+                copies.Remove(mesh);
+            }
+        }
+    }
+
+    /// <summary>The unlit program with only the features asked for compiled in (made on first use).</summary>
+    private ShaderProgram Unlit(bool vertexColor, bool mainTexture, bool points, bool occluded)
+    {
+        int key = (vertexColor ? 1 : 0) | (mainTexture ? 2 : 0) | (points ? 4 : 0) | (occluded ? 8 : 0);
+        return _unlit[key] ??= Variant("unlit", BuiltInShaders.UnlitFragment, _unlit[0]!, points, occluded,
             vertexColor ? "VERTEX_COLOR" : null, mainTexture ? "MAIN_TEX" : null);
     }
 
-    private ShaderProgram Lit(bool mainTexture, bool nightTexture, bool rim, bool specular)
+    private ShaderProgram Lit(bool mainTexture, bool nightTexture, bool rim, bool specular, bool points, bool occluded)
     {
-        int key = (mainTexture ? 1 : 0) | (nightTexture ? 2 : 0) | (rim ? 4 : 0) | (specular ? 8 : 0);
-        return _lit[key] ??= Variant("lit", BuiltInShaders.LitFragment, _lit[0]!,
+        int key = (mainTexture ? 1 : 0) | (nightTexture ? 2 : 0) | (rim ? 4 : 0) | (specular ? 8 : 0)
+                  | (points ? 16 : 0) | (occluded ? 32 : 0);
+        return _lit[key] ??= Variant("lit", BuiltInShaders.LitFragment, _lit[0]!, points, occluded,
             mainTexture ? "MAIN_TEX" : null, nightTexture ? "NIGHT_TEX" : null, rim ? "RIM" : null, specular ? "SPECULAR" : null);
     }
 
     /// <summary>A variant of a program; when it does not compile (logged), the plain program stands in for it.</summary>
-    private static ShaderProgram Variant(string name, string fragment, ShaderProgram fallback, params string?[] defines)
+    private static ShaderProgram Variant(string name, string fragment, ShaderProgram fallback, bool points, bool occluded,
+        params string?[] fragmentDefines)
     {
-        string[] chosen = [.. defines.Where(d => d is not null).Select(d => d!)];
-        return ShaderProgram.Create(name + "+" + string.Join("+", chosen), BuiltInShaders.MeshVertex,
+        string[] chosen = [.. fragmentDefines.Where(d => d is not null).Select(d => d!)];
+        string[] vertexDefines = [.. new[] { points ? "POINTS" : null, occluded ? "OCCLUDED" : null }.Where(d => d is not null).Select(d => d!)];
+        if (chosen.Length == 0 && vertexDefines.Length == 0)
+            return fallback;
+        return ShaderProgram.Create(name + "+" + string.Join("+", chosen.Concat(vertexDefines)),
+            BuiltInShaders.WithDefines(BuiltInShaders.MeshVertex, vertexDefines),
             BuiltInShaders.WithDefines(fragment, chosen), BuiltInShaders.MeshAttributes) ?? fallback;
     }
 

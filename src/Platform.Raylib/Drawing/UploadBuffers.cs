@@ -8,6 +8,15 @@ internal sealed class UploadBuffers
 {
     private GpuVertex[] _vertices = new GpuVertex[1024];
     private ushort[] _indices = new ushort[1024];
+    private Vector3[] _partners = [];
+
+    /// <summary>Room for one partner position per vertex of an unindexed upload.</summary>
+    public Span<Vector3> Partners(int count)
+    {
+        if (_partners.Length < count)
+            _partners = new Vector3[Math.Max(count, _partners.Length * 2)];
+        return _partners.AsSpan(0, count);
+    }
 
     public Span<ushort> Indices(int count)
     {
@@ -26,7 +35,7 @@ internal sealed class UploadBuffers
     }
 
     /// <summary>The listed vertices of the mesh, interleaved, in list order.</summary>
-    public ReadOnlySpan<GpuVertex> FillVertices(Mesh mesh, int[] sources)
+    public ReadOnlySpan<GpuVertex> FillVertices(Mesh mesh, ReadOnlySpan<int> sources)
     {
         Span<GpuVertex> target = Vertices(sources.Length);
         for (int i = 0; i < sources.Length; i++)

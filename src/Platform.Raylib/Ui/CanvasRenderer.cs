@@ -1,6 +1,12 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Core;
+using Platform.Logging;
+using Platform.Raylib.OpenGl;
+using Platform.Rendering;
 using Platform.UI;
-using Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
+using static Platform.Raylib.OpenGl.GlConstants;
 
 namespace Platform.Raylib.Ui;
 
@@ -10,15 +16,61 @@ namespace Platform.Raylib.Ui;
 /// </summary>
 /// <remarks>
 /// Call <see cref="Draw"/> after the 3D cameras, between BeginDrawing and EndDrawing. The interface model has
-/// its origin at the lower-left corner with y up; Raylib's points down: the flip happens here and nowhere
-/// else. Textures (glyph atlas pages included) are uploaded only when their version changed. A frame
-/// allocates nothing once the buffers have grown to the interface's size.
+/// its origin at the lower-left corner with y up, as GL's is. Every canvas's quads go into one vertex buffer,
+/// drawn in runs that break only where the texture or the clip rectangle changes; untextured quads join any
+/// run (they skip the texture in the shader), so images between texts do not split the text into many draws.
+/// The buffer is uploaded only when what the canvases draw changed; textures (glyph atlas pages included)
+/// only when their version changed. A frame allocates nothing once the buffers have grown to the
+/// interface's size.
 /// </remarks>
-public sealed class CanvasRenderer : IDisposable
+public sealed unsafe class CanvasRenderer : IDisposable
 {
+    private const string VertexSource = """
+        #version 330
+        in vec2 a_position;
+        in vec2 a_uv;
+        in vec4 a_color;
+        in float a_textured;
+        uniform vec2 u_screenSize;
+        out vec2 v_uv;
+        out vec4 v_color;
+        flat out float v_textured;
+        void main() {
+            v_uv = a_uv;
+            v_color = a_color;
+            v_textured = a_textured;
+            gl_Position = vec4(a_position / u_screenSize * 2.0 - 1.0, 0.0, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 v_uv;
+        in vec4 v_color;
+        flat in float v_textured;
+        uniform sampler2D u_tex;
+        out vec4 fragColor;
+        void main() {
+            vec4 t = texture(u_tex, v_uv);
+            fragColor = v_textured > 0.5 ? t * v_color : v_color;
+        }
+        """;
+
     private readonly UiTextureCache _textures = new();
     private readonly Drawing.TextureCache? _shared;
     private readonly UiDrawList _list = new();
+    private Vertex[] _vertices = new Vertex[1024];
+    private Vertex[] _uploaded = new Vertex[1024];
+    private int _uploadedCount = -1;
+    private Run[] _runs = new Run[16];
+    private int _runCount;
+    private int _quadCount;
+    private ShaderProgram? _program;
+    private bool _failed;
+    private uint _vao;
+    private uint _vbo;
+    private uint _ebo;
+    private int _quadCapacity;
     private long _frame;
     private bool _disposed;
 
@@ -39,6 +91,12 @@ public sealed class CanvasRenderer : IDisposable
     /// <summary>Quads drawn by the last <see cref="Draw"/>.</summary>
     public int LastQuadCount { get; private set; }
 
+    /// <summary>Draw calls made by the last <see cref="Draw"/>.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Vertex-buffer uploads so far: one per frame whose quads differ from the previous frame's.</summary>
+    public int VertexUploadCount { get; private set; }
+
     /// <summary>Draws the canvases; the window must be open and drawing begun.</summary>
     public void Draw(Engine engine)
     {
@@ -49,16 +107,18 @@ public sealed class CanvasRenderer : IDisposable
         _textures.BeginFrame();
         _frame = engine.Time.FrameCount;
         LastQuadCount = 0;
+        LastDrawCalls = 0;
 
         Screen screen = engine.Screen;
         int renderWidth = Raylib_cs.Raylib.GetRenderWidth();
         int renderHeight = Raylib_cs.Raylib.GetRenderHeight();
-        if (renderWidth <= 0 || renderHeight <= 0)
+        if (renderWidth <= 0 || renderHeight <= 0 || !EnsureProgram())
             return;
         float pixelScaleX = renderWidth / (float)screen.Width;
         float pixelScaleY = renderHeight / (float)screen.Height;
 
-        BeginState(renderWidth, renderHeight, screen.Width, screen.Height);
+        _quadCount = 0;
+        _runCount = 0;
         IReadOnlyList<Canvas> canvases = events.CanvasesTopFirst();
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
@@ -66,9 +126,13 @@ public sealed class CanvasRenderer : IDisposable
             if (!canvas.IsActiveAndEnabled || !ReferenceEquals(canvas.Owner.Scene, engine.Scene))
                 continue;
             _list.Build(canvas);
-            DrawList(_list, screen.Height, pixelScaleX, pixelScaleY);
+            Append(_list, pixelScaleX, pixelScaleY);
         }
-        EndState();
+        LastQuadCount = _quadCount;
+        if (_runCount == 0)
+            return;
+        Upload();
+        DrawRuns(renderWidth, renderHeight, screen.Width, screen.Height);
     }
 
     public void Dispose()
@@ -77,86 +141,222 @@ public sealed class CanvasRenderer : IDisposable
             return;
         _disposed = true;
         _textures.Dispose();
+        if (_vao != 0 && Gl.IsLoaded)
+        {
+            uint id = _vao;
+            Gl.DeleteVertexArrays(1, &id);
+            id = _vbo;
+            Gl.DeleteBuffers(1, &id);
+            id = _ebo;
+            Gl.DeleteBuffers(1, &id);
+        }
+        _vao = 0;
+        _program?.Dispose();
     }
 
-    private void DrawList(UiDrawList list, float screenHeight, float pixelScaleX, float pixelScaleY)
+    private bool EnsureProgram()
+    {
+        if (_program is not null)
+            return true;
+        if (_failed)
+            return false;
+        if (!Gl.IsLoaded && !Gl.Load(out string error))
+        {
+            Log.Error($"CanvasRenderer.Draw: the interface cannot be drawn: {error}");
+            _failed = true;
+            return false;
+        }
+        _program = ShaderProgram.Create("canvas", VertexSource, FragmentSource, "a_position", "a_uv", "a_color", "a_textured");
+        _failed = _program is null;
+        return !_failed;
+    }
+
+    /// <summary>Adds one canvas's quads, starting a run where the texture or the clip changes.</summary>
+    private void Append(UiDrawList list, float pixelScaleX, float pixelScaleY)
     {
         ReadOnlySpan<UiQuad> quads = list.Quads;
         ReadOnlySpan<UiRect> clips = list.Clips;
-        int clip = -1;
-        uint whiteTexture = Rlgl.GetTextureIdDefault();
+        if (_vertices.Length < (_quadCount + quads.Length) * 4)
+            Array.Resize(ref _vertices, Math.Max((_quadCount + quads.Length) * 4, _vertices.Length * 2));
+        int clipIndex = int.MinValue;
+        Scissor scissor = default;
         for (int i = 0; i < quads.Length; i++)
         {
             ref readonly UiQuad q = ref quads[i];
-            if (q.ClipIndex != clip)
+            if (q.ClipIndex != clipIndex)
             {
-                Rlgl.DrawRenderBatchActive();
-                clip = q.ClipIndex;
-                if (clip < 0)
+                clipIndex = q.ClipIndex;
+                scissor = clipIndex < 0 ? Scissor.None : ToScissor(clips[clipIndex], pixelScaleX, pixelScaleY);
+            }
+            uint texture = q.Texture is null ? 0u
+                : _shared is not null ? _shared.Get(q.Texture, _frame) : _textures.Get(q.Texture);
+            if (_runCount > 0 && Joins(in _runs[_runCount - 1], texture, scissor))
+            {
+                ref Run last = ref _runs[_runCount - 1];
+                last.QuadCount++;
+                if (texture != 0)
+                    last.Texture = texture;
+            }
+            else
+            {
+                if (_runCount == _runs.Length)
+                    Array.Resize(ref _runs, _runs.Length * 2);
+                _runs[_runCount++] = new Run { FirstQuad = _quadCount, QuadCount = 1, Texture = texture, Scissor = scissor };
+            }
+            Write(_quadCount++, q, texture != 0);
+        }
+    }
+
+    /// <summary>Whether a quad can be drawn in the same call as the run: same clip, and no second texture.</summary>
+    private static bool Joins(in Run run, uint texture, Scissor scissor) =>
+        run.Scissor == scissor && (texture == 0 || run.Texture == 0 || run.Texture == texture);
+
+    private static Scissor ToScissor(UiRect r, float pixelScaleX, float pixelScaleY)
+    {
+        // GL scissor boxes have a lower-left origin, as the interface model does.
+        int x = (int)MathF.Floor(r.X * pixelScaleX);
+        int y = (int)MathF.Floor(r.Y * pixelScaleY);
+        int right = (int)MathF.Ceiling(r.XMax * pixelScaleX);
+        int top = (int)MathF.Ceiling(r.YMax * pixelScaleY);
+        return new Scissor(true, x, y, Math.Max(0, right - x), Math.Max(0, top - y));
+    }
+
+    private void Write(int q, in UiQuad quad, bool textured)
+    {
+        (byte red, byte green, byte blue, byte alpha) = quad.Color.ToBytes();
+        uint color = red | ((uint)green << 8) | ((uint)blue << 16) | ((uint)alpha << 24);
+        float flag = textured ? 1f : 0f;
+        int v = q * 4;
+        // Top-left, bottom-left, bottom-right, top-right: drawn as (0, 1, 2) and (0, 2, 3).
+        _vertices[v] = new Vertex(quad.TopLeft, new(quad.UvLeft, quad.UvTop), color, flag);
+        _vertices[v + 1] = new Vertex(quad.BottomLeft, new(quad.UvLeft, quad.UvBottom), color, flag);
+        _vertices[v + 2] = new Vertex(quad.BottomRight, new(quad.UvRight, quad.UvBottom), color, flag);
+        _vertices[v + 3] = new Vertex(quad.TopRight, new(quad.UvRight, quad.UvTop), color, flag);
+    }
+
+    /// <summary>Sends the quads to the GPU unless they are the ones sent last time.</summary>
+    private void Upload()
+    {
+        if (_vao == 0)
+            Create();
+        int count = _quadCount * 4;
+        ReadOnlySpan<Vertex> vertices = _vertices.AsSpan(0, count);
+        if (count == _uploadedCount && MemoryMarshal.AsBytes(vertices).SequenceEqual(MemoryMarshal.AsBytes(_uploaded.AsSpan(0, count))))
+            return;
+        Gl.BindVertexArray(_vao);
+        Gl.BindBuffer(ArrayBuffer, _vbo);
+        if (_quadCount > _quadCapacity)
+        {
+            _quadCapacity = Math.Max(_quadCount, Math.Max(256, _quadCapacity * 2));
+            Gl.BufferData(ArrayBuffer, _quadCapacity * 4 * sizeof(Vertex), null, DynamicDraw);
+            // The index pattern is the same for every quad; written once for the whole capacity.
+            var indices = new uint[_quadCapacity * 6];
+            for (uint i = 0; i < _quadCapacity; i++)
+            {
+                uint b = i * 4;
+                indices[(i * 6) + 0] = b;
+                indices[(i * 6) + 1] = b + 1;
+                indices[(i * 6) + 2] = b + 2;
+                indices[(i * 6) + 3] = b;
+                indices[(i * 6) + 4] = b + 2;
+                indices[(i * 6) + 5] = b + 3;
+            }
+            Gl.BindBuffer(ElementArrayBuffer, _ebo);
+            fixed (uint* p = indices)
+                Gl.BufferData(ElementArrayBuffer, indices.Length * sizeof(uint), p, StaticDraw);
+        }
+        fixed (Vertex* p = _vertices)
+            Gl.BufferSubData(ArrayBuffer, 0, count * sizeof(Vertex), p);
+        Gl.BindVertexArray(0);
+        if (_uploaded.Length < count)
+            _uploaded = new Vertex[_vertices.Length];
+        vertices.CopyTo(_uploaded);
+        _uploadedCount = count;
+        VertexUploadCount++;
+    }
+
+    private void DrawRuns(int renderWidth, int renderHeight, int screenWidth, int screenHeight)
+    {
+        // Whatever the window library has batched goes first; the 3D pass may have left its own viewport and
+        // depth test. The interface covers the whole framebuffer, flat.
+        Rlgl.DrawRenderBatchActive();
+        Gl.Viewport(0, 0, renderWidth, renderHeight);
+        Gl.Disable(DepthTest);
+        Gl.Disable(CullFace);
+        Gl.Enable(Blend);
+        Gl.BlendFuncSeparate(SrcAlpha, OneMinusSrcAlpha, SrcAlpha, OneMinusSrcAlpha);
+        Gl.UseProgram(_program!.Id);
+        Gl.Uniform2f(_program.Location("u_screenSize"), screenWidth, screenHeight);
+        Gl.Uniform1i(_program.Location("u_tex"), 0);
+        Gl.ActiveTexture(Texture0);
+        Gl.BindVertexArray(_vao);
+        Scissor current = Scissor.None;
+        Gl.Disable(ScissorTest);
+        uint white = Rlgl.GetTextureIdDefault();
+        for (int r = 0; r < _runCount; r++)
+        {
+            Run run = _runs[r];
+            if (run.Scissor != current)
+            {
+                current = run.Scissor;
+                if (current.Enabled)
                 {
-                    Rlgl.DisableScissorTest();
+                    Gl.Enable(ScissorTest);
+                    Gl.Scissor(current.X, current.Y, current.Width, current.Height);
                 }
                 else
                 {
-                    // GL scissor boxes have a lower-left origin, as the interface model does.
-                    UiRect r = clips[clip];
-                    int x = (int)MathF.Floor(r.X * pixelScaleX);
-                    int y = (int)MathF.Floor(r.Y * pixelScaleY);
-                    int right = (int)MathF.Ceiling(r.XMax * pixelScaleX);
-                    int top = (int)MathF.Ceiling(r.YMax * pixelScaleY);
-                    Rlgl.EnableScissorTest();
-                    Rlgl.Scissor(x, y, Math.Max(0, right - x), Math.Max(0, top - y));
+                    Gl.Disable(ScissorTest);
                 }
             }
-            uint texture = q.Texture is null ? whiteTexture
-                : _shared is not null ? _shared.Get(q.Texture, _frame) : _textures.Get(q.Texture);
-            (byte red, byte green, byte blue, byte alpha) = q.Color.ToBytes();
-            Rlgl.SetTexture(texture);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(red, green, blue, alpha);
-            // Counter-clockwise on screen (y down): top-left, bottom-left, bottom-right, top-right.
-            Rlgl.TexCoord2f(q.UvLeft, q.UvTop);
-            Rlgl.Vertex2f(q.TopLeft.X, screenHeight - q.TopLeft.Y);
-            Rlgl.TexCoord2f(q.UvLeft, q.UvBottom);
-            Rlgl.Vertex2f(q.BottomLeft.X, screenHeight - q.BottomLeft.Y);
-            Rlgl.TexCoord2f(q.UvRight, q.UvBottom);
-            Rlgl.Vertex2f(q.BottomRight.X, screenHeight - q.BottomRight.Y);
-            Rlgl.TexCoord2f(q.UvRight, q.UvTop);
-            Rlgl.Vertex2f(q.TopRight.X, screenHeight - q.TopRight.Y);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            Gl.BindTexture(Texture2D, run.Texture == 0 ? white : run.Texture);
+            Gl.DrawElements(Triangles, run.QuadCount * 6, UnsignedInt, (nint)run.FirstQuad * 6 * sizeof(uint));
+            LastDrawCalls++;
         }
-        LastQuadCount += quads.Length;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
+        // Back to what the window library's own drawing expects.
+        Gl.BindVertexArray(0);
+        Gl.BindTexture(Texture2D, 0);
+        Gl.UseProgram(0);
+        Gl.Disable(ScissorTest);
+        Gl.Enable(CullFace);
+        Gl.BlendFuncSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha);
     }
 
-    private static void BeginState(int renderWidth, int renderHeight, int screenWidth, int screenHeight)
+    private void Create()
     {
-        // The 3D pass may have left its own viewport, depth test and matrices: the interface covers the
-        // whole framebuffer, flat, in screen units with y down.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, renderWidth, renderHeight);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, screenWidth, screenHeight, 0, -1, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableColorBlend();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        uint id;
+        Gl.GenVertexArrays(1, &id);
+        _vao = id;
+        Gl.BindVertexArray(id);
+        Gl.GenBuffers(1, &id);
+        _vbo = id;
+        Gl.BindBuffer(ArrayBuffer, id);
+        int stride = sizeof(Vertex);
+        Gl.VertexAttribPointer(0, 2, Float, 0, stride, 0);
+        Gl.VertexAttribPointer(1, 2, Float, 0, stride, 8);
+        Gl.VertexAttribPointer(2, 4, UnsignedByte, 1, stride, 16);
+        Gl.VertexAttribPointer(3, 1, Float, 0, stride, 20);
+        for (uint a = 0; a < 4; a++)
+            Gl.EnableVertexAttribArray(a);
+        Gl.GenBuffers(1, &id);
+        _ebo = id;
+        Gl.BindBuffer(ElementArrayBuffer, id);
+        Gl.BindVertexArray(0);
     }
 
-    private static void EndState()
+    [StructLayout(LayoutKind.Sequential)]
+    private readonly record struct Vertex(Vector2 Position, Vector2 Uv, uint Color, float Textured);
+
+    private readonly record struct Scissor(bool Enabled, int X, int Y, int Width, int Height)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
-        Rlgl.EnableBackfaceCulling();
+        public static readonly Scissor None;
+    }
+
+    private struct Run
+    {
+        public int FirstQuad;
+        public int QuadCount;
+        public uint Texture;
+        public Scissor Scissor;
     }
 }

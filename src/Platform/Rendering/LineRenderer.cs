@@ -32,6 +32,13 @@ public sealed class LineRenderer : Component
     /// <summary>The material; none draws with the backend's default (unlit, vertex colours, alpha-blended).</summary>
     public Material? Material { get; set; }
 
+    /// <summary>
+    /// An opaque ball drawn with this line (a globe) that hides part of it: segments wholly behind it, as seen
+    /// from the camera, are skipped before rasterisation. None (the default) skips nothing. See
+    /// <see cref="OccludingSphere"/> for the radius to give.
+    /// </summary>
+    public OccludingSphere? OccludedBy { get; set; }
+
     /// <summary>The number of points; raising it adds points at the origin, lowering it drops the last ones.</summary>
     public int PositionCount
     {

@@ -23,6 +23,13 @@ public sealed class MeshRenderer : Component
     /// <summary>Line width for meshes of line segments, in pixels (backends may support only 1).</summary>
     public float LineWidth { get; set; } = 1f;
 
+    /// <summary>
+    /// An opaque ball drawn with this mesh (a globe) that hides part of it: line segments and points wholly
+    /// behind it, as seen from the camera, are skipped before rasterisation (triangle meshes are drawn whole).
+    /// None (the default) skips nothing. See <see cref="OccludingSphere"/> for the radius to give.
+    /// </summary>
+    public OccludingSphere? OccludedBy { get; set; }
+
     protected internal override void OnEnable() => RenderRegistry.For(Owner.Engine).Add(this);
 
     protected internal override void OnDisable() => RenderRegistry.For(Owner.Engine).Remove(this);
