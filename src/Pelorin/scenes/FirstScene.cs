@@ -48,7 +48,16 @@ public static class FirstScene
         Slider slider = BuildSlider(p);
         (Button button, Text label) = BuildButton(p);
 
-        canvas.Add(new FirstScenePanel { Spin = spin, SpeedSlider = slider, SpeedText = speed, PauseButton = button, PauseLabel = label });
+        var tracking = SceneUi.Panel("Tracking Button", canvas, anchor: new(1, 0), pivot: new(1, 0), size: new(220, 48),
+            position: new(-48, 48), color: Accent);
+        Button trackingButton = tracking.Owner.Add(new Button { TargetGraphic = tracking });
+        SceneUi.Label("Label", tracking.Owner, "Live tracking  ▶", 17, Color.White, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f),
+            size: new(200, 40), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter, font: bold);
+
+        canvas.Add(new FirstScenePanel
+        {
+            Spin = spin, SpeedSlider = slider, SpeedText = speed, PauseButton = button, PauseLabel = label, TrackingButton = trackingButton,
+        });
     }
 
     private static Slider BuildSlider(SceneObject panel)

@@ -20,8 +20,12 @@ public sealed class FirstScenePanel : Component
 
     public Text? PauseLabel { get; set; }
 
+    /// <summary>Opens the live tracking view.</summary>
+    public Button? TrackingButton { get; set; }
+
     protected override void Start()
     {
+        TrackingButton?.OnClick.AddListener(static () => ui.Utils.LoadScene(TrackingScene.Name));
         if (Spin is null)
             return;
         if (SpeedSlider is { } slider)

@@ -11,6 +11,8 @@ public static class SceneCatalog
         (FirstScene.Name, FirstScene.Build),
         (RenderStress.Name, RenderStress.Build),
         (TrackingPreview.Name, TrackingPreview.Build),
+        (TrackingScene.Name, TrackingScene.Build),
+        (WidgetGallery.Name, WidgetGallery.Build),
     ];
 
     public static bool Contains(string name)

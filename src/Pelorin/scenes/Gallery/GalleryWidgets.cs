@@ -1,0 +1,168 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Text;
+using Platform.UI;
+using vantrel.ui;
+using UiImage = Platform.UI.Image;
+
+namespace vantrel;
+
+/// <summary>Builders of the gallery's engine widgets and templates (layout only), placed by their upper-left corner.</summary>
+internal static class GalleryWidgets
+{
+    public static readonly Color Accent = new(0.27f, 0.56f, 0.98f);
+    public static readonly Color Ink = new(0.92f, 0.94f, 0.98f);
+    public static readonly Color Muted = new(0.6f, 0.66f, 0.76f);
+    public static readonly Color PanelColor = new(0.085f, 0.11f, 0.165f, 0.97f);
+    public static readonly Color Field = new(1f, 1f, 1f, 0.07f);
+
+    private static readonly Vector2 TopLeft = new(0, 1);
+
+    public static Font? Bold => FontLibrary.Shared.Default?.Bold;
+
+    /// <summary>A rounded panel with a heading, at (x, y) below its parent's upper-left corner.</summary>
+    public static SceneObject Card(SceneObject parent, string name, string heading, float x, float y, float width, float height)
+    {
+        SceneObject card = SceneUi.Panel(name, parent, anchor: TopLeft, pivot: TopLeft, size: new(width, height), position: new(x, -y), color: PanelColor).Owner;
+        SceneUi.Label("Heading", card, heading, 17, Ink, anchor: TopLeft, pivot: TopLeft, size: new(width - 40, 26), position: new(20, -14), font: Bold);
+        return card;
+    }
+
+    public static Text Label(SceneObject parent, string name, string text, float x, float y, float width, float height, int size = 15,
+        Color? color = null, TextAnchor alignment = TextAnchor.MiddleLeft, Font? font = null) =>
+        SceneUi.Label(name, parent, text, size, color ?? Muted, anchor: TopLeft, pivot: TopLeft, size: new(width, height), position: new(x, -y),
+            alignment: alignment, font: font);
+
+    public static Button Button(SceneObject parent, string name, string text, float x, float y, float width, float height, bool primary = true)
+    {
+        UiImage background = SceneUi.Panel(name, parent, anchor: TopLeft, pivot: TopLeft, size: new(width, height), position: new(x, -y),
+            color: primary ? Accent : new Color(1f, 1f, 1f, 0.1f));
+        Button button = background.Owner.Add(new Button
+        {
+            TargetGraphic = background,
+            Colors = new ColorBlock(new Color(0.9f, 0.9f, 0.92f), Color.White, new Color(0.7f, 0.7f, 0.74f), new Color(0.9f, 0.9f, 0.92f),
+                new Color(0.5f, 0.5f, 0.55f, 0.45f), FadeDuration: 0.08f),
+        });
+        Text label = SceneUi.Label("Label", background.Owner, text, 15, Color.White, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f),
+            size: new(width, height), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter, font: Bold);
+        label.RectTransform.Stretch();
+        return button;
+    }
+
+    /// <summary>A tab button: its image is the background the sub-session buttons colour, its label the tinted graphic.</summary>
+    public static Button Tab(SceneObject parent, string name, string text, float x, float width)
+    {
+        SceneObject tab = SceneUi.Element(name, parent, anchor: TopLeft, pivot: TopLeft, size: new(width, 30), position: new(x, 0));
+        tab.Add(new UiImage { Sprite = SceneUi.Rounded, Type = ImageType.Sliced });
+        Text label = SceneUi.Label("Label", tab, text, 14, Color.White, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), size: new(width, 30),
+            position: Vector2.Zero, alignment: TextAnchor.MiddleCenter, font: Bold);
+        return tab.Add(new Button { TargetGraphic = label, Colors = ColorBlock.Default with { FadeDuration = 0.05f } });
+    }
+
+    public static Toggle Toggle(SceneObject parent, string name, string text, float x, float y, bool on, ToggleGroup? group = null)
+    {
+        SceneObject root = SceneUi.Element(name, parent, anchor: TopLeft, pivot: TopLeft, size: new(110, 26), position: new(x, -y));
+        UiImage box = SceneUi.Panel("Box", root, anchor: new(0, 0.5f), pivot: new(0, 0.5f), size: new(22, 22), position: Vector2.Zero, color: Field);
+        UiImage check = SceneUi.Panel("Check", box.Owner, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), size: new(12, 12), position: Vector2.Zero,
+            color: Accent);
+        check.RaycastTarget = false;
+        SceneUi.Label("Label", root, text, 14, Ink, anchor: new(0, 0.5f), pivot: new(0, 0.5f), size: new(84, 24), position: new(30, 0));
+        var toggle = root.Add(new Toggle { TargetGraphic = box, Graphic = check });
+        toggle.SetIsOnWithoutNotify(on);
+        if (group is not null)
+            toggle.Group = group;
+        return toggle;
+    }
+
+    public static Slider Slider(SceneObject parent, string name, float x, float y, float width, float value)
+    {
+        SceneObject root = SceneUi.Element(name, parent, anchor: TopLeft, pivot: TopLeft, size: new(width, 24), position: new(x, -y));
+        var track = SceneUi.Panel("Background", root, anchor: new(0, 0.5f), pivot: new(0.5f, 0.5f), size: new(0, 6), position: Vector2.Zero, color: Field);
+        track.RectTransform.Set(new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, 6), Vector2.Zero);
+        SceneObject fillArea = SceneUi.Element("Fill Area", root, anchor: new(0, 0.5f), pivot: new(0.5f, 0.5f), size: new(0, 6), position: Vector2.Zero);
+        fillArea.RequireRectTransform().Set(new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, 6), Vector2.Zero);
+        var fill = SceneUi.Panel("Fill", fillArea, anchor: Vector2.Zero, pivot: new(0.5f, 0.5f), size: Vector2.Zero, position: Vector2.Zero, color: Accent);
+        SceneUi.Fill(fill.Owner);
+        SceneObject handleArea = SceneUi.Element("Handle Slide Area", root, anchor: Vector2.Zero, pivot: new(0.5f, 0.5f), size: Vector2.Zero, position: Vector2.Zero);
+        SceneUi.Fill(handleArea, left: 9, right: 9);
+        var handle = SceneUi.Panel("Handle", handleArea, anchor: new(0, 0.5f), pivot: new(0.5f, 0.5f), size: new(18, 0), position: Vector2.Zero, color: Ink);
+        handle.RectTransform.Set(new(0, 0), new(0, 1), new(0.5f, 0.5f), new(18, -4), Vector2.Zero);
+        var slider = root.Add(new Slider { MinValue = 0f, MaxValue = 10f, FillRect = fill.RectTransform, HandleRect = handle.RectTransform, TargetGraphic = handle });
+        slider.Value = value;
+        return slider;
+    }
+
+    public static InputField Input(SceneObject parent, string name, string placeholder, float x, float y, float width, bool password = false)
+    {
+        UiImage background = SceneUi.Panel(name, parent, anchor: TopLeft, pivot: TopLeft, size: new(width, 32), position: new(x, -y), color: Field);
+        Text hint = SceneUi.Label("Placeholder", background.Owner, placeholder, 14, new Color(0.6f, 0.66f, 0.76f, 0.7f), anchor: Vector2.Zero,
+            pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
+        SceneUi.Fill(hint.Owner, left: 10, right: 10);
+        Text text = SceneUi.Label("Text", background.Owner, string.Empty, 14, Ink, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero,
+            position: Vector2.Zero);
+        SceneUi.Fill(text.Owner, left: 10, right: 10);
+        return background.Owner.Add(new InputField
+        {
+            TextComponent = text,
+            Placeholder = hint,
+            TargetGraphic = background,
+            ContentType = password ? ContentType.Password : ContentType.Standard,
+        });
+    }
+
+    /// <summary>A vertical scroll area with a mask whose content grows with its children.</summary>
+    public static (SceneObject View, RectTransform Content) ScrollArea(SceneObject parent, string name, float x, float y, float width, float height,
+        float spacing)
+    {
+        SceneObject view = SceneUi.Element(name, parent, anchor: TopLeft, pivot: TopLeft, size: new(width, height), position: new(x, -y));
+        view.Add(new UiImage { Color = Color.Clear });
+        view.Add(new RectMask());
+        SceneObject content = UiObjects.Create("Content", view);
+        RectTransform rect = content.RequireRectTransform();
+        rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        content.Add(new VerticalLayoutGroup { Spacing = spacing, ChildControlHeight = false, ChildForceExpandHeight = false });
+        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        view.Add(new ScrollRect { Content = rect, Horizontal = false });
+        return (view, rect);
+    }
+
+    /// <summary>The card of the card list: a label and a description on a rounded background.</summary>
+    public static Template DescCard() => new("Gallery/DescCard", parent =>
+    {
+        SceneObject card = UiObjects.Create("Card", parent);
+        card.RequireRectTransform().Set(TopLeft, TopLeft, new Vector2(0.5f, 0.5f), new Vector2(320, 46), Vector2.Zero);
+        var background = card.Add(new UiImage { Sprite = SceneUi.Rounded, Type = ImageType.Sliced });
+        Text label = Label(card, "Label", string.Empty, 14, 5, 290, 20, 15, Ink, font: Bold);
+        Text description = Label(card, "Description", string.Empty, 14, 24, 290, 18, 13);
+        label.RectTransform.Set(new(0, 1), new(1, 1), TopLeft, new(-28, 20), new(14, -5));
+        description.RectTransform.Set(new(0, 1), new(1, 1), TopLeft, new(-28, 18), new(14, -24));
+        card.Add(new LabelDescItemCard
+        {
+            backgroundImage = background,
+            labelText = label,
+            descText = description,
+            selectedItemColor = new Color(0.27f, 0.56f, 0.98f, 0.55f),
+            deselectedItemColor = new Color(1f, 1f, 1f, 0.06f),
+        });
+        return card;
+    });
+
+    /// <summary>The card of the orbit lists: one label.</summary>
+    public static Template LabelCard() => new("Gallery/LabelCard", parent =>
+    {
+        SceneObject card = UiObjects.Create("Card", parent);
+        card.RequireRectTransform().Set(TopLeft, TopLeft, new Vector2(0.5f, 0.5f), new Vector2(150, 26), Vector2.Zero);
+        card.Add(new UiImage { Sprite = SceneUi.Rounded, Type = ImageType.Sliced });
+        Text label = Label(card, "Label", string.Empty, 0, 0, 150, 26, 14, Ink, TextAnchor.MiddleCenter);
+        label.RectTransform.Stretch();
+        card.Add(new LabelItemCard
+        {
+            selectedBackgroundColor = new Color(0.27f, 0.56f, 0.98f, 0.6f),
+            deselectedBackgroundColor = new Color(1f, 1f, 1f, 0.07f),
+            selectedTextColor = Color.White,
+            deselectedTextColor = Ink,
+        });
+        return card;
+    });
+}

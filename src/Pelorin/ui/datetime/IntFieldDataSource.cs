@@ -1,0 +1,4 @@
+namespace vantrel.ui;
+
+/// <summary>The data source of an integer wheel.</summary>
+public sealed class IntFieldDataSource : DataSourceComponent;
