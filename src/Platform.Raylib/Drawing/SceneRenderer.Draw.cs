@@ -147,10 +147,9 @@ internal sealed unsafe partial class SceneRenderer
             for (int i = 0; i < renderers.Count; i++)
             {
                 MeshRenderer r = renderers[i];
-                if (r.Mesh is not { Topology: MeshTopology.Triangles } mesh || !r.IsActiveAndEnabled || !r.Visible
-                    || !camera.DrawsLayer(r.Owner.Layer) || mesh.Normals.Length == 0)
+                if (!OutlineHighlighter.Outlines(r, camera) || !IsVisible(r, r.Mesh!, out _))
                     continue;
-                GpuMesh gpu = Upload(mesh);
+                GpuMesh gpu = Upload(r.Mesh!);
                 SetTransform(_outline, r.Transform.LocalToWorldMatrix);
                 gpu.Draw();
             }

@@ -103,7 +103,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         ObjectDisposedException.ThrowIf(_disposed, this);
         EventSystem events = EventSystem.For(engine);
-        events.RefreshCanvases();
+        events.RefreshCanvasesIfChanged();
         _textures.BeginFrame();
         _frame = engine.Time.FrameCount;
         LastQuadCount = 0;

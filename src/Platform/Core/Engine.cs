@@ -74,6 +74,13 @@ public sealed partial class Engine : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>
+    /// Rises whenever something the interface's layout depends on may have changed: activity, enabled
+    /// components, destruction, rectangles and reported sizes. Canvases compare it to skip a layout pass
+    /// when nothing changed.
+    /// </summary>
+    internal int LayoutChanges;
+
     internal RoutineScheduler Routines { get; }
 
     internal bool IsBuilding => _buildDepth > 0;

@@ -5,15 +5,15 @@ using Platform.Logging;
 namespace Platform.Core;
 
 /// <summary>Runs the component hooks in the documented order (see <see cref="Component"/>).</summary>
-internal sealed class Lifecycle(Engine engine)
+internal sealed partial class Lifecycle(Engine engine)
 {
     private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> OverrideCache = new();
 
-    // Components whose OnEnable ran, in that order; the per-frame passes walk a snapshot that is rebuilt only
-    // when the list changed, so a frame allocates nothing.
-    private readonly List<Component> _live = [];
-    private Component[] _liveSnapshot = [];
-    private bool _liveChanged;
+    // Components whose OnEnable ran, in that order, one list per per-frame hook (only those that override it).
+    // The passes walk a snapshot copied only when its list changed, into a reused buffer, so a frame allocates
+    // nothing and looks nothing up.
+    private readonly Phase _updates = new();
+    private readonly Phase _lateUpdates = new();
     private List<Component> _pendingStarts = [];
     private List<Component> _startsInProgress = [];
 
@@ -47,6 +47,7 @@ internal sealed class Lifecycle(Engine engine)
     {
         if (!obj.ActiveInHierarchy)
             return;
+        engine.LayoutChanges++;
         Component[] components = [.. obj.ComponentList];
         foreach (Component c in components)
         {
@@ -62,6 +63,7 @@ internal sealed class Lifecycle(Engine engine)
     /// <summary>Disables every enabled component of an object that is no longer active, and stops its routines.</summary>
     public void Deactivate(SceneObject obj)
     {
+        engine.LayoutChanges++;
         Component[] components = [.. obj.ComponentList];
         foreach (Component c in components)
         {
@@ -107,19 +109,39 @@ internal sealed class Lifecycle(Engine engine)
 
     public void RunUpdates()
     {
-        foreach (Component c in LiveSnapshot())
+        ReadOnlySpan<Component> components = _updates.Snapshot();
+        for (int i = 0; i < components.Length; i++)
         {
-            if (c.HasStarted && c.IsEnabledInEngine && c.OverridesUpdate)
-                Guard(c, "Update", static x => x.Update());
+            Component c = components[i];
+            if (!c.HasStarted || !c.IsEnabledInEngine)
+                continue;
+            try
+            {
+                c.Update();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{c.GetType().Name}.Update: {ex}");
+            }
         }
     }
 
     public void RunLateUpdates()
     {
-        foreach (Component c in LiveSnapshot())
+        ReadOnlySpan<Component> components = _lateUpdates.Snapshot();
+        for (int i = 0; i < components.Length; i++)
         {
-            if (c.HasStarted && c.IsEnabledInEngine && c.OverridesLateUpdate)
-                Guard(c, "LateUpdate", static x => x.LateUpdate());
+            Component c = components[i];
+            if (!c.HasStarted || !c.IsEnabledInEngine)
+                continue;
+            try
+            {
+                c.LateUpdate();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{c.GetType().Name}.LateUpdate: {ex}");
+            }
         }
     }
 
@@ -137,6 +159,7 @@ internal sealed class Lifecycle(Engine engine)
         obj.IsDestroyed = true;
         obj.IsDestroyPending = false;
         obj.DetachFromHierarchy();
+        engine.LayoutChanges++;
     }
 
     public void DestroyComponentNow(Component c)
@@ -163,8 +186,12 @@ internal sealed class Lifecycle(Engine engine)
     private void Enable(Component c)
     {
         c.IsEnabledInEngine = true;
-        _live.Add(c);
-        _liveChanged = true;
+        engine.LayoutChanges++;
+        (bool update, bool lateUpdate) = Overrides(c.GetType());
+        if (update)
+            _updates.Add(c);
+        if (lateUpdate)
+            _lateUpdates.Add(c);
         Guard(c, "OnEnable", static x => x.OnEnable());
         if (!c.HasStarted && !c.IsStartPending && c.IsEnabledInEngine)
         {
@@ -176,8 +203,9 @@ internal sealed class Lifecycle(Engine engine)
     private void Disable(Component c)
     {
         c.IsEnabledInEngine = false;
-        _live.Remove(c);
-        _liveChanged = true;
+        engine.LayoutChanges++;
+        _updates.Remove(c);
+        _lateUpdates.Remove(c);
         Guard(c, "OnDisable", static x => x.OnDisable());
     }
 
@@ -190,16 +218,6 @@ internal sealed class Lifecycle(Engine engine)
             Guard(c, "OnDestroy", static x => x.OnDestroy());
         c.IsDestroyed = true;
         c.IsDestroyPending = false;
-    }
-
-    private Component[] LiveSnapshot()
-    {
-        if (_liveChanged)
-        {
-            _liveSnapshot = [.. _live];
-            _liveChanged = false;
-        }
-        return _liveSnapshot;
     }
 
     private static void Guard(Component c, string hook, Action<Component> call)

@@ -32,6 +32,20 @@ public sealed class OutlineHighlighter : Component
     /// <summary>The renderers outlined.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
+    /// <summary>
+    /// Whether one of <see cref="Renderers"/> gets an outline from <paramref name="camera"/>: only a renderer
+    /// the camera draws itself (enabled, on an active object, visible, on a layer the camera draws) with a
+    /// triangle mesh that has normals to push the outline out along.
+    /// </summary>
+    public static bool Outlines(MeshRenderer renderer, Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        ArgumentNullException.ThrowIfNull(camera);
+        return renderer.IsEnabledInEngine && renderer.IsActiveAndEnabled && renderer.Visible
+               && renderer.Mesh is { Topology: MeshTopology.Triangles, VertexCount: > 0 } mesh && mesh.Normals.Length > 0
+               && camera.DrawsLayer(renderer.Owner.Layer);
+    }
+
     /// <summary>Fades the highlight in (true) or out (false); asking for the present state does nothing.</summary>
     public void SetHighlighted(bool on)
     {

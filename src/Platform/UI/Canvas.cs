@@ -26,6 +26,8 @@ public sealed class Canvas : Component
     private UiRect _appliedPixelRect;
     private float _appliedScale = -1f;
     private int _appliedScreenVersion = -1;
+    private long _layoutFrame = -1;
+    private int _layoutChanges;
 
     public RenderMode RenderMode
     {
@@ -121,6 +123,24 @@ public sealed class Canvas : Component
         rect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), pixels.Size / scale, pixels.Center);
     }
 
+    /// <summary>
+    /// <see cref="Refresh"/>, then the layout of the canvas's changed groups. Unless forced, a canvas laid out
+    /// earlier in the same frame skips the layout when nothing it depends on changed since.
+    /// </summary>
+    internal void RefreshLayout(bool force)
+    {
+        if (!IsAttached)
+            return;
+        Refresh();
+        Engine engine = Owner.Engine;
+        long frame = engine.Time.FrameCount;
+        if (!force && frame == _layoutFrame && engine.LayoutChanges == _layoutChanges)
+            return;
+        LayoutRebuilder.RebuildChanged(Owner);
+        _layoutFrame = frame;
+        _layoutChanges = engine.LayoutChanges;
+    }
+
     protected internal override void Awake()
     {
         if (Owner.Transform is not UI.RectTransform)
@@ -143,9 +163,9 @@ public sealed class Canvas : Component
 
     protected internal override void LateUpdate()
     {
-        // After the frame's updates: follow the screen and lay out what changed, before drawing.
-        Refresh();
-        LayoutRebuilder.RebuildChanged(Owner);
+        // After the frame's updates: follow the screen and lay out what changed, before drawing. Forced, so a
+        // reordering of children made by an update (which no version shows) is laid out before drawing.
+        RefreshLayout(force: true);
     }
 
     private void RefreshIfLive()

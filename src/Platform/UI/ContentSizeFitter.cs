@@ -14,13 +14,21 @@ public sealed class ContentSizeFitter : Component
     public FitMode HorizontalFit
     {
         get => _horizontal;
-        set => _horizontal = value;
+        set
+        {
+            _horizontal = value;
+            LayoutRebuilder.MarkChanged(this);
+        }
     }
 
     public FitMode VerticalFit
     {
         get => _vertical;
-        set => _vertical = value;
+        set
+        {
+            _vertical = value;
+            LayoutRebuilder.MarkChanged(this);
+        }
     }
 
     /// <summary>Applies the fit now; changes the rectangle only when the size differs.</summary>

@@ -69,7 +69,7 @@ public sealed partial class EventSystem
         _processing = true;
         try
         {
-            RefreshCanvases();
+            RefreshCanvasesIfChanged();
             if (_selected is { } selected && (selected.IsDestroyed || !selected.ActiveInHierarchy))
                 _selected = null;
             InputSnapshot input = Engine.Input;

@@ -110,11 +110,18 @@ public sealed partial class EventSystem
     public void RefreshCanvases()
     {
         for (int i = 0; i < _canvases.Count; i++)
-        {
-            Canvas canvas = _canvases[i];
-            canvas.Refresh();
-            LayoutRebuilder.RebuildChanged(canvas.Owner);
-        }
+            _canvases[i].RefreshLayout(force: true);
+    }
+
+    /// <summary>
+    /// As <see cref="RefreshCanvases"/>, but a canvas already laid out in this frame is looked at again only
+    /// when something layout depends on changed since (input handling and drawing call this; the first call
+    /// of a frame always looks).
+    /// </summary>
+    public void RefreshCanvasesIfChanged()
+    {
+        for (int i = 0; i < _canvases.Count; i++)
+            _canvases[i].RefreshLayout(force: false);
     }
 
     internal void Register(Canvas canvas)

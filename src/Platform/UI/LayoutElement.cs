@@ -71,5 +71,6 @@ public sealed class LayoutElement : Component, ILayoutElement
             return;
         field = value;
         LayoutVersion++;
+        LayoutRebuilder.MarkChanged(this);
     }
 }

@@ -24,6 +24,16 @@ public static class LayoutRebuilder
             Visit(rect.Owner, force: true);
     }
 
+    /// <summary>Tells the engine that something the layout of <paramref name="component"/>'s tree depends on changed.</summary>
+    internal static void MarkChanged(Component component)
+    {
+        if (component.IsAttached)
+            component.Owner.Engine.LayoutChanges++;
+    }
+
+    /// <summary>Tells the engine that something the layout of <paramref name="obj"/>'s tree depends on changed.</summary>
+    internal static void MarkChanged(SceneObject obj) => obj.Engine.LayoutChanges++;
+
     private static void Visit(SceneObject obj, bool force)
     {
         List<Component> components = obj.ComponentList;

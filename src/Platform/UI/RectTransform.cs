@@ -100,6 +100,9 @@ public sealed class RectTransform : Transform
     /// <summary>Increases whenever <see cref="Rect"/> changes (layout groups and texts watch it).</summary>
     public int RectVersion { get; private set; }
 
+    /// <summary>Rises whenever the anchors, pivot, offsets or <see cref="Rect"/> may have changed (layout groups watch their children's).</summary>
+    internal int PlacementVersion { get; private set; }
+
     /// <summary>Sets every anchor, pivot and offset at once (one re-layout).</summary>
     public void Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 anchoredPosition)
     {
@@ -220,10 +223,17 @@ public sealed class RectTransform : Transform
                 _writingPosition = false;
             }
         }
+        PlacementVersion++;
         if (rect == _rect)
+        {
+            // Only a layout group above sees where this element sits.
+            if (Owner.Parent is { } parentObject && HasLayoutGroup(parentObject))
+                LayoutRebuilder.MarkChanged(Owner);
             return;
+        }
         _rect = rect;
         RectVersion++;
+        LayoutRebuilder.MarkChanged(Owner);
         // Children are placed relative to this rectangle: they follow now.
         foreach (SceneObject child in Owner.ChildList)
         {
@@ -241,10 +251,28 @@ public sealed class RectTransform : Transform
         Vector2 anchorLow = parent.Min + (parent.Size * _anchorMin);
         Vector2 anchorHigh = parent.Min + (parent.Size * _anchorMax);
         Vector3 local = LocalPosition;
-        _anchoredPosition = new Vector2(local.X, local.Y) - (anchorLow + ((anchorHigh - anchorLow) * _pivot));
+        Vector2 anchoredPosition = new Vector2(local.X, local.Y) - (anchorLow + ((anchorHigh - anchorLow) * _pivot));
+        // An ancestor that moved marks this transform too, without changing where it sits in its parent.
+        if (anchoredPosition == _anchoredPosition)
+            return;
+        _anchoredPosition = anchoredPosition;
+        PlacementVersion++;
+        if (Owner.Parent is { } parentObject && HasLayoutGroup(parentObject))
+            LayoutRebuilder.MarkChanged(Owner);
     }
 
     protected internal override void OnParentChanged() => Recalculate();
+
+    private static bool HasLayoutGroup(SceneObject obj)
+    {
+        List<Component> components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is LayoutGroup)
+                return true;
+        }
+        return false;
+    }
 
     private UiRect ParentRect() => Owner.Parent?.Transform is RectTransform parent ? parent._rect : default;
 

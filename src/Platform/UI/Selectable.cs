@@ -21,6 +21,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     private Color _fadeTo = Color.White;
     private float _fadeElapsed;
     private float _fadeDuration;
+    private ColorBlock _colors = ColorBlock.Default;
 
     /// <summary>The element's own interactable flag (see <see cref="IsInteractable"/> for the groups).</summary>
     public bool Interactable
@@ -31,7 +32,20 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     public Transition Transition { get; set; } = Transition.ColorTint;
 
-    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+    /// <summary>The tints per state; a change shows at once, without a fade.</summary>
+    public ColorBlock Colors
+    {
+        get => _colors;
+        set
+        {
+            _colors = value;
+            if (IsEnabledInEngine)
+            {
+                _shownState = (SelectionState)(-1);
+                ApplyState(instant: true);
+            }
+        }
+    }
 
     /// <summary>The graphic tinted for the state; the first graphic on the object when not set.</summary>
     public Graphic? TargetGraphic { get; set; }

@@ -193,7 +193,11 @@ public sealed class Text : Graphic, ILayoutElement
         }
     }
 
-    protected override void OnColorChanged() => LayoutVersion++;
+    protected override void OnColorChanged()
+    {
+        LayoutVersion++;
+        LayoutRebuilder.MarkChanged(this);
+    }
 
     private static int ToPixels(int units, float ppu) => Math.Max(1, (int)MathF.Round(units * ppu));
 
@@ -203,5 +207,6 @@ public sealed class Text : Graphic, ILayoutElement
             return;
         field = value;
         LayoutVersion++;
+        LayoutRebuilder.MarkChanged(this);
     }
 }
