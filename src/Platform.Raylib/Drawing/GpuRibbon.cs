@@ -12,9 +12,7 @@ namespace Platform.Raylib.Drawing;
 /// </summary>
 internal sealed unsafe class GpuRibbon : IDisposable
 {
-    private uint _vao;
-    private uint _vbo;
-    private uint _ebo;
+    private IndexedVertexArray _buffers;
     private int _version = int.MinValue;
     private int _indexCount;
     private int _vertexCapacity;
@@ -51,10 +49,10 @@ internal sealed unsafe class GpuRibbon : IDisposable
     {
         _version = ribbon.Version;
         _indexCount = ribbon.IndexCount;
-        if (_vao == 0)
+        if (!_buffers.IsCreated)
             Create();
-        Gl.BindVertexArray(_vao);
-        Gl.BindBuffer(ArrayBuffer, _vbo);
+        Gl.BindVertexArray(_buffers.Vao);
+        Gl.BindBuffer(ArrayBuffer, _buffers.Vbo);
         int vertexBytes = ribbon.VertexCount * sizeof(RibbonVertex);
         fixed (RibbonVertex* v = ribbon.Vertices)
         {
@@ -67,7 +65,7 @@ internal sealed unsafe class GpuRibbon : IDisposable
             if (vertexBytes > 0)
                 Gl.BufferSubData(ArrayBuffer, 0, vertexBytes, v);
         }
-        Gl.BindBuffer(ElementArrayBuffer, _ebo);
+        Gl.BindBuffer(ElementArrayBuffer, _buffers.Ebo);
         fixed (int* i = ribbon.Indices)
         {
             if (ribbon.IndexCount > _indexCapacity)
@@ -113,8 +111,8 @@ internal sealed unsafe class GpuRibbon : IDisposable
             kept += 3;
         }
         _indexCount = kept;
-        Gl.BindVertexArray(_vao);
-        Gl.BindBuffer(ElementArrayBuffer, _ebo);
+        Gl.BindVertexArray(_buffers.Vao);
+        Gl.BindBuffer(ElementArrayBuffer, _buffers.Ebo);
         if (kept > 0)
         {
             fixed (int* p = _kept)
@@ -127,44 +125,16 @@ internal sealed unsafe class GpuRibbon : IDisposable
     {
         if (_indexCount == 0)
             return;
-        Gl.BindVertexArray(_vao);
+        Gl.BindVertexArray(_buffers.Vao);
         Gl.DrawElements(Triangles, _indexCount, UnsignedInt, 0);
     }
 
     public void Dispose()
     {
-        if (_vao == 0)
-            return;
-        uint id = _vao;
-        Gl.DeleteVertexArrays(1, &id);
-        id = _vbo;
-        Gl.DeleteBuffers(1, &id);
-        id = _ebo;
-        Gl.DeleteBuffers(1, &id);
-        _vao = _vbo = _ebo = 0;
+        _buffers.Delete();
     }
 
     private readonly record struct CullKey(int Version, Matrix4x4 Model, OccludingSphere Sphere, Vector3 Eye, Vector3 Forward, bool Orthographic);
 
-    private void Create()
-    {
-        uint id;
-        Gl.GenVertexArrays(1, &id);
-        _vao = id;
-        Gl.BindVertexArray(id);
-        Gl.GenBuffers(1, &id);
-        _vbo = id;
-        Gl.BindBuffer(ArrayBuffer, id);
-        int stride = sizeof(RibbonVertex);
-        Gl.VertexAttribPointer(0, 3, Float, 0, stride, 0);
-        Gl.VertexAttribPointer(1, 3, Float, 0, stride, 12);
-        Gl.VertexAttribPointer(2, 1, Float, 0, stride, 24);
-        Gl.VertexAttribPointer(3, 4, UnsignedByte, 1, stride, 28);
-        for (uint a = 0; a < 4; a++)
-            Gl.EnableVertexAttribArray(a);
-        Gl.GenBuffers(1, &id);
-        _ebo = id;
-        Gl.BindBuffer(ElementArrayBuffer, id);
-        Gl.BindVertexArray(0);
-    }
+    private void Create() => _buffers = IndexedVertexArray.Create(sizeof(RibbonVertex), [new(3, Float, false, 0), new(3, Float, false, 12), new(1, Float, false, 24), new(4, UnsignedByte, true, 28)]);
 }

@@ -19,9 +19,7 @@ internal sealed unsafe class OverlayBatch : IDisposable
     private Vertex[] _vertices = new Vertex[256];
     private Run[] _runs = new Run[16];
     private int _runCount;
-    private uint _vao;
-    private uint _vbo;
-    private uint _ebo;
+    private IndexedVertexArray _buffers;
     private int _quadCapacity;
 
     public void Draw(RenderRegistry registry, ShaderProgram program, TextureCache textures, long frame, int screenWidth, int screenHeight)
@@ -55,7 +53,7 @@ internal sealed unsafe class OverlayBatch : IDisposable
         Gl.Uniform2f(program.Location("u_screenSize"), screenWidth, screenHeight);
         Gl.Uniform1i(program.Location("u_tex"), 0);
         Gl.ActiveTexture(Texture0);
-        Gl.BindVertexArray(_vao);
+        Gl.BindVertexArray(_buffers.Vao);
         int hasTex = program.Location("u_hasTex");
         for (int r = 0; r < _runCount; r++)
         {
@@ -69,15 +67,7 @@ internal sealed unsafe class OverlayBatch : IDisposable
 
     public void Dispose()
     {
-        if (_vao == 0)
-            return;
-        uint id = _vao;
-        Gl.DeleteVertexArrays(1, &id);
-        id = _vbo;
-        Gl.DeleteBuffers(1, &id);
-        id = _ebo;
-        Gl.DeleteBuffers(1, &id);
-        _vao = 0;
+        _buffers.Delete();
     }
 
     private bool Changed(int count)
@@ -147,10 +137,10 @@ internal sealed unsafe class OverlayBatch : IDisposable
 
     private void Upload(int quads)
     {
-        if (_vao == 0)
+        if (!_buffers.IsCreated)
             Create();
-        Gl.BindVertexArray(_vao);
-        Gl.BindBuffer(ArrayBuffer, _vbo);
+        Gl.BindVertexArray(_buffers.Vao);
+        Gl.BindBuffer(ArrayBuffer, _buffers.Vbo);
         if (quads > _quadCapacity)
         {
             _quadCapacity = Math.Max(quads, Math.Max(256, _quadCapacity * 2));
@@ -167,7 +157,7 @@ internal sealed unsafe class OverlayBatch : IDisposable
                 indices[(i * 6) + 4] = b + 2;
                 indices[(i * 6) + 5] = b + 3;
             }
-            Gl.BindBuffer(ElementArrayBuffer, _ebo);
+            Gl.BindBuffer(ElementArrayBuffer, _buffers.Ebo);
             fixed (uint* p = indices)
                 Gl.BufferData(ElementArrayBuffer, indices.Length * sizeof(uint), p, StaticDraw);
         }
@@ -179,28 +169,7 @@ internal sealed unsafe class OverlayBatch : IDisposable
         Gl.BindVertexArray(0);
     }
 
-    private void Create()
-    {
-        uint id;
-        Gl.GenVertexArrays(1, &id);
-        _vao = id;
-        Gl.BindVertexArray(id);
-        Gl.GenBuffers(1, &id);
-        _vbo = id;
-        Gl.BindBuffer(ArrayBuffer, id);
-        int stride = sizeof(Vertex);
-        Gl.VertexAttribPointer(0, 2, Float, 0, stride, 0);
-        Gl.VertexAttribPointer(1, 2, Float, 0, stride, 8);
-        Gl.VertexAttribPointer(2, 4, UnsignedByte, 1, stride, 16);
-        Gl.VertexAttribPointer(3, 2, Float, 0, stride, 20);
-        Gl.VertexAttribPointer(4, 3, Float, 0, stride, 28);
-        for (uint a = 0; a < 5; a++)
-            Gl.EnableVertexAttribArray(a);
-        Gl.GenBuffers(1, &id);
-        _ebo = id;
-        Gl.BindBuffer(ElementArrayBuffer, id);
-        Gl.BindVertexArray(0);
-    }
+    private void Create() => _buffers = IndexedVertexArray.Create(sizeof(Vertex), [new(2, Float, false, 0), new(2, Float, false, 8), new(4, UnsignedByte, true, 16), new(2, Float, false, 20), new(3, Float, false, 28)]);
 
     [StructLayout(LayoutKind.Sequential)]
     private readonly record struct Vertex(Vector2 Position, Vector2 Uv, uint Color, Vector2 Local, Vector3 Box);

@@ -67,9 +67,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
     private int _quadCount;
     private ShaderProgram? _program;
     private bool _failed;
-    private uint _vao;
-    private uint _vbo;
-    private uint _ebo;
+    private IndexedVertexArray _buffers;
     private int _quadCapacity;
     private long _frame;
     private bool _disposed;
@@ -141,16 +139,9 @@ public sealed unsafe class CanvasRenderer : IDisposable
             return;
         _disposed = true;
         _textures.Dispose();
-        if (_vao != 0 && Gl.IsLoaded)
-        {
-            uint id = _vao;
-            Gl.DeleteVertexArrays(1, &id);
-            id = _vbo;
-            Gl.DeleteBuffers(1, &id);
-            id = _ebo;
-            Gl.DeleteBuffers(1, &id);
-        }
-        _vao = 0;
+        if (Gl.IsLoaded)
+            _buffers.Delete();
+        _buffers = default;
         _program?.Dispose();
     }
 
@@ -237,14 +228,14 @@ public sealed unsafe class CanvasRenderer : IDisposable
     /// <summary>Sends the quads to the GPU unless they are the ones sent last time.</summary>
     private void Upload()
     {
-        if (_vao == 0)
+        if (!_buffers.IsCreated)
             Create();
         int count = _quadCount * 4;
         ReadOnlySpan<Vertex> vertices = _vertices.AsSpan(0, count);
         if (count == _uploadedCount && MemoryMarshal.AsBytes(vertices).SequenceEqual(MemoryMarshal.AsBytes(_uploaded.AsSpan(0, count))))
             return;
-        Gl.BindVertexArray(_vao);
-        Gl.BindBuffer(ArrayBuffer, _vbo);
+        Gl.BindVertexArray(_buffers.Vao);
+        Gl.BindBuffer(ArrayBuffer, _buffers.Vbo);
         if (_quadCount > _quadCapacity)
         {
             _quadCapacity = Math.Max(_quadCount, Math.Max(256, _quadCapacity * 2));
@@ -261,7 +252,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
                 indices[(i * 6) + 4] = b + 2;
                 indices[(i * 6) + 5] = b + 3;
             }
-            Gl.BindBuffer(ElementArrayBuffer, _ebo);
+            Gl.BindBuffer(ElementArrayBuffer, _buffers.Ebo);
             fixed (uint* p = indices)
                 Gl.BufferData(ElementArrayBuffer, indices.Length * sizeof(uint), p, StaticDraw);
         }
@@ -289,7 +280,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
         Gl.Uniform2f(_program.Location("u_screenSize"), screenWidth, screenHeight);
         Gl.Uniform1i(_program.Location("u_tex"), 0);
         Gl.ActiveTexture(Texture0);
-        Gl.BindVertexArray(_vao);
+        Gl.BindVertexArray(_buffers.Vao);
         Scissor current = Scissor.None;
         Gl.Disable(ScissorTest);
         uint white = Rlgl.GetTextureIdDefault();
@@ -322,27 +313,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
         Gl.BlendFuncSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha);
     }
 
-    private void Create()
-    {
-        uint id;
-        Gl.GenVertexArrays(1, &id);
-        _vao = id;
-        Gl.BindVertexArray(id);
-        Gl.GenBuffers(1, &id);
-        _vbo = id;
-        Gl.BindBuffer(ArrayBuffer, id);
-        int stride = sizeof(Vertex);
-        Gl.VertexAttribPointer(0, 2, Float, 0, stride, 0);
-        Gl.VertexAttribPointer(1, 2, Float, 0, stride, 8);
-        Gl.VertexAttribPointer(2, 4, UnsignedByte, 1, stride, 16);
-        Gl.VertexAttribPointer(3, 1, Float, 0, stride, 20);
-        for (uint a = 0; a < 4; a++)
-            Gl.EnableVertexAttribArray(a);
-        Gl.GenBuffers(1, &id);
-        _ebo = id;
-        Gl.BindBuffer(ElementArrayBuffer, id);
-        Gl.BindVertexArray(0);
-    }
+    private void Create() => _buffers = IndexedVertexArray.Create(sizeof(Vertex), [new(2, Float, false, 0), new(2, Float, false, 8), new(4, UnsignedByte, true, 16), new(1, Float, false, 20)]);
 
     [StructLayout(LayoutKind.Sequential)]
     private readonly record struct Vertex(Vector2 Position, Vector2 Uv, uint Color, float Textured);
