@@ -144,22 +144,7 @@ internal sealed unsafe class OverlayBatch : IDisposable
         if (quads > _quadCapacity)
         {
             _quadCapacity = Math.Max(quads, Math.Max(256, _quadCapacity * 2));
-            Gl.BufferData(ArrayBuffer, _quadCapacity * 4 * sizeof(Vertex), null, DynamicDraw);
-            // The index pattern is the same for every quad; write it once for the whole capacity.
-            var indices = new uint[_quadCapacity * 6];
-            for (uint i = 0; i < _quadCapacity; i++)
-            {
-                uint b = i * 4;
-                indices[(i * 6) + 0] = b;
-                indices[(i * 6) + 1] = b + 1;
-                indices[(i * 6) + 2] = b + 2;
-                indices[(i * 6) + 3] = b;
-                indices[(i * 6) + 4] = b + 2;
-                indices[(i * 6) + 5] = b + 3;
-            }
-            Gl.BindBuffer(ElementArrayBuffer, _buffers.Ebo);
-            fixed (uint* p = indices)
-                Gl.BufferData(ElementArrayBuffer, indices.Length * sizeof(uint), p, StaticDraw);
+            _buffers.ReserveQuads(_quadCapacity, sizeof(Vertex));
         }
         if (quads > 0)
         {

@@ -36,6 +36,30 @@ internal unsafe struct IndexedVertexArray
         return array;
     }
 
+    /// <summary>
+    /// Sizes the vertex buffer for <paramref name="quadCapacity"/> quads of four vertices (contents left undefined)
+    /// and writes the index pattern every quad shares (0, 1, 2, 0, 2, 3) once for the whole capacity. Call with
+    /// this array and its vertex buffer bound.
+    /// </summary>
+    public readonly void ReserveQuads(int quadCapacity, int vertexSize)
+    {
+        Gl.BufferData(GlConstants.ArrayBuffer, quadCapacity * 4 * vertexSize, null, GlConstants.DynamicDraw);
+        var indices = new uint[quadCapacity * 6];
+        for (uint i = 0; i < quadCapacity; i++)
+        {
+            uint b = i * 4;
+            indices[(i * 6) + 0] = b;
+            indices[(i * 6) + 1] = b + 1;
+            indices[(i * 6) + 2] = b + 2;
+            indices[(i * 6) + 3] = b;
+            indices[(i * 6) + 4] = b + 2;
+            indices[(i * 6) + 5] = b + 3;
+        }
+        Gl.BindBuffer(GlConstants.ElementArrayBuffer, Ebo);
+        fixed (uint* p = indices)
+            Gl.BufferData(GlConstants.ElementArrayBuffer, indices.Length * sizeof(uint), p, GlConstants.StaticDraw);
+    }
+
     /// <summary>Deletes the arrays; nothing happens when they were never created.</summary>
     public void Delete()
     {
