@@ -46,6 +46,23 @@ public sealed class CommandLineOptionsTests
         Assert.Equal($"pelorin: the data folder \"{file}\" is a file, not a folder{Environment.NewLine}", error);
     }
 
+    [Fact]
+    public void Track_and_passes_take_an_absolute_history_while_the_data_folder_is_a_file()
+    {
+        using var folders = new AppFolders();
+        string file = Path.Combine(folders.Root, "not-a-folder");
+        File.WriteAllText(file, "x");
+        AppPaths.DataFolder = file;
+        string history = Path.GetFullPath(Verbs.TrackVerbTests.History);
+
+        (int track, _, string trackErrors) = Verbs.TrackVerbTests.Run("track", "--tle-history", history,
+            "--from", "2026-09-25T00:00:00Z", "--to", "2026-09-25T00:01:00Z", "--step", "30");
+        (int passes, _, string passErrors) = Verbs.TrackVerbTests.Run("passes", "--tle-history", history,
+            "--site", "-70.6,-33.4,0", "--count", "1", "--from", "2026-09-25T00:00:00Z");
+
+        Assert.Equal((0, "", 0, ""), (track, trackErrors, passes, passErrors));
+    }
+
     [Theory]
     [InlineData("--location")]
     [InlineData("--location", "200,0")]
