@@ -185,6 +185,41 @@ internal static class ProductDumpVerb
         }
     }
 
+    /// <summary>Points formatted together on one core.</summary>
+    private const int RowsPerBlock = 2048;
+
+    private static void AppendJsonPoint(VerbOutput output, ProductData product, int i)
+    {
+        ProductDataPoint p = product.dataPoints[i];
+        output.Append(i == 0 ? "\n{\"index\":" : ",\n{\"index\":").AppendInt(p.dataPointIndex)
+              .Append(",\"time\":\"").AppendTime(p.time, TimeFormat).Append("\",\"latitude\":");
+        AppendJsonFloat(output, p.latitude);
+        output.Append(",\"longitude\":");
+        AppendJsonFloat(output, p.longitude);
+        output.Append(",\"values\":[");
+        for (int k = 0; k < p.variables.Length; k++)
+        {
+            if (k > 0)
+                output.Append(',');
+            AppendJsonFloat(output, p.variables[k]);
+        }
+        output.Append("],\"valid\":[");
+        for (int k = 0; k < p.varValid.Length; k++)
+        {
+            if (k > 0)
+                output.Append(',');
+            output.Append(p.varValid[k] ? "true" : "false");
+        }
+        output.Append("],\"userData\":[");
+        for (int j = 0; j < product.userData.Count; j++)
+        {
+            if (j > 0)
+                output.Append(',');
+            AppendRaw(output, product.userData[j], i, json: true);
+        }
+        output.Append("]}");
+    }
+
     private static void WriteJson(TextWriter writer, ProductData product, bool complete)
     {
         var output = new VerbOutput(writer);
@@ -205,37 +240,13 @@ internal static class ProductDumpVerb
             output.Append($"\"autoComputeRange\":{(v.autoComputeRange ? "true" : "false")},\"scaledMinValue\":{JsonFloat(v.scaledMinValue)},\"scaledMaxValue\":{JsonFloat(v.scaledMaxValue)}}}");
         }
         output.Append("],\"points\":[");
-        for (int i = 0; i < product.dataPoints.Count; i++)
+        output.Flush();
+        ParallelText.Write(writer, (product.dataPoints.Count + RowsPerBlock - 1) / RowsPerBlock, (block, rows) =>
         {
-            ProductDataPoint p = product.dataPoints[i];
-            output.Append(i == 0 ? "\n{\"index\":" : ",\n{\"index\":").AppendInt(p.dataPointIndex)
-                  .Append(",\"time\":\"").AppendTime(p.time, TimeFormat).Append("\",\"latitude\":");
-            AppendJsonFloat(output, p.latitude);
-            output.Append(",\"longitude\":");
-            AppendJsonFloat(output, p.longitude);
-            output.Append(",\"values\":[");
-            for (int k = 0; k < p.variables.Length; k++)
-            {
-                if (k > 0)
-                    output.Append(',');
-                AppendJsonFloat(output, p.variables[k]);
-            }
-            output.Append("],\"valid\":[");
-            for (int k = 0; k < p.varValid.Length; k++)
-            {
-                if (k > 0)
-                    output.Append(',');
-                output.Append(p.varValid[k] ? "true" : "false");
-            }
-            output.Append("],\"userData\":[");
-            for (int j = 0; j < product.userData.Count; j++)
-            {
-                if (j > 0)
-                    output.Append(',');
-                AppendRaw(output, product.userData[j], i, json: true);
-            }
-            output.Append("]}");
-        }
+            int end = Math.Min(product.dataPoints.Count, (block + 1) * RowsPerBlock);
+            for (int i = block * RowsPerBlock; i < end; i++)
+                AppendJsonPoint(rows, product, i);
+        });
         output.Append("]}\n");
         output.Flush();
     }
@@ -251,20 +262,28 @@ internal static class ProductDumpVerb
         foreach (ProductUserData u in userData)
             output.Append("," + Csv(u.name));
         output.Append('\n');
-        foreach (ProductDataPoint p in product.dataPoints)
-        {
-            output.AppendInt(p.dataPointIndex).Append(',').AppendTime(p.time, TimeFormat).Append(',')
-                  .AppendFloat(p.latitude).Append(',').AppendFloat(p.longitude);
-            for (int k = 0; k < p.variables.Length; k++)
-                output.Append(',').AppendFloat(p.variables[k]).Append(p.varValid[k] ? ",true" : ",false");
-            for (int j = 0; j < product.userData.Count; j++)
-            {
-                output.Append(',');
-                AppendRaw(output, product.userData[j], p.dataPointIndex, json: false);
-            }
-            output.Append('\n');
-        }
         output.Flush();
+        ParallelText.Write(writer, (product.dataPoints.Count + RowsPerBlock - 1) / RowsPerBlock, (block, rows) =>
+        {
+            int end = Math.Min(product.dataPoints.Count, (block + 1) * RowsPerBlock);
+            for (int i = block * RowsPerBlock; i < end; i++)
+                AppendCsvPoint(rows, product, product.dataPoints[i]);
+        });
+        output.Flush();
+    }
+
+    private static void AppendCsvPoint(VerbOutput output, ProductData product, ProductDataPoint p)
+    {
+        output.AppendInt(p.dataPointIndex).Append(',').AppendTime(p.time, TimeFormat).Append(',')
+              .AppendFloat(p.latitude).Append(',').AppendFloat(p.longitude);
+        for (int k = 0; k < p.variables.Length; k++)
+            output.Append(',').AppendFloat(p.variables[k]).Append(p.varValid[k] ? ",true" : ",false");
+        for (int j = 0; j < product.userData.Count; j++)
+        {
+            output.Append(',');
+            AppendRaw(output, product.userData[j], p.dataPointIndex, json: false);
+        }
+        output.Append('\n');
     }
 
     /// <summary>A CSV field, quoted (RFC 4180) when it holds a comma, a quote or a line break.</summary>
