@@ -38,7 +38,10 @@ public static class AppPaths
         error = string.Empty;
         if (Directory.Exists(folder))
             return true;
-        string source = string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("PELORIN_DATA_DIR")) ? "" : " (PELORIN_DATA_DIR names it)";
+        string? fromEnvironment = Environment.GetEnvironmentVariable("PELORIN_DATA_DIR");
+        bool namedByEnvironment = !string.IsNullOrWhiteSpace(fromEnvironment)
+            && string.Equals(Path.GetFullPath(fromEnvironment), folder, StringComparison.Ordinal);
+        string source = namedByEnvironment ? " (PELORIN_DATA_DIR names it)" : "";
         if (File.Exists(folder))
         {
             error = $"the data folder \"{folder}\" is a file, not a folder{source}";
