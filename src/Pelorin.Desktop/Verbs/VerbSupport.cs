@@ -120,12 +120,15 @@ internal static class VerbSupport
         return false;
     }
 
+    /// <summary>The custom format of <see cref="FormatUtc"/>.</summary>
+    public const string UtcFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+
     /// <summary>A UTC time as "yyyy-MM-ddTHH:mm:ss.fffZ", truncated (not rounded) to the millisecond.</summary>
     public static string FormatUtc(DateTime utc)
     {
         if (utc.Kind == DateTimeKind.Local)
             utc = utc.ToUniversalTime();
-        return utc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        return utc.ToString(UtcFormat, CultureInfo.InvariantCulture);
     }
 
     /// <summary>A float as the shortest text that reads back to the same 32-bit value, in the invariant culture.</summary>

@@ -39,9 +39,9 @@ public static class AppPaths
         if (Directory.Exists(folder))
             return true;
         string? fromEnvironment = Environment.GetEnvironmentVariable("PELORIN_DATA_DIR");
-        string source = !string.IsNullOrWhiteSpace(fromEnvironment) && string.Equals(Path.GetFullPath(fromEnvironment), folder, StringComparison.Ordinal)
-            ? " (PELORIN_DATA_DIR names it)"
-            : "";
+        bool namedByEnvironment = !string.IsNullOrWhiteSpace(fromEnvironment)
+            && string.Equals(Path.GetFullPath(fromEnvironment), folder, StringComparison.Ordinal);
+        string source = namedByEnvironment ? " (PELORIN_DATA_DIR names it)" : "";
         if (File.Exists(folder))
         {
             error = $"the data folder \"{folder}\" is a file, not a folder{source}";
