@@ -84,6 +84,8 @@ public sealed partial class VisibilitySessionController : Component
     private bool _positionIsFallback;
     private DateTime _originUtc;
     private double _elapsedSeconds;
+    private bool _clockStarted;
+    private bool _startUpEnded;
     private Routine? _recompute;
     private GroundStation.Data _site;
 
@@ -120,10 +122,13 @@ public sealed partial class VisibilitySessionController : Component
     /// <summary>The place the passes are computed for.</summary>
     public GroundStation.Data Site => _site;
 
+    /// <summary>True once start-up has ended, with passes under way or stopped by a fault it logged.</summary>
+    public bool IsStarted => _startUpEnded;
+
     /// <summary>True while a recomputation of the passes is under way.</summary>
     public bool IsComputing => _recompute is not null;
 
-    /// <summary>The session's time (UTC): where the search started, plus the real time the session has been open.</summary>
+    /// <summary>The session's time (UTC): where the first search started, plus the real time since.</summary>
     public DateTime NowUtc => zorq.Utils.AddSeconds(_originUtc, _elapsedSeconds);
 
     /// <summary>Selects the next pass, wrapping to the first.</summary>
@@ -155,6 +160,14 @@ public sealed partial class VisibilitySessionController : Component
     {
         if (satellite is null || config is null)
             return;
+        if (!_clockStarted)
+        {
+            // The session's time starts with its first search: exactly at the start asked for, however long the
+            // wait for the device's position took.
+            _originUtc = vantrel.SimulationClockOptions.StartUtc ?? TimeManager.Clock.GetUtcNow().UtcDateTime;
+            _elapsedSeconds = 0;
+            _clockStarted = true;
+        }
         if (_recompute is not null)
             StopRoutine(_recompute);
         _recompute = StartRoutine(Recompute(groundLonLatHgt));
@@ -199,9 +212,19 @@ public sealed partial class VisibilitySessionController : Component
         transform.LookAt(Vector3.Zero, MathF.Abs(direction.Y) > 0.999f ? Vector3.UnitZ : Vector3.UnitY);
     }
 
-    protected override void Start() => StartRoutine(StartUp());
+    protected override void Start() => StartRoutine(StartThenMark());
 
-    protected override void Update() => _elapsedSeconds += Owner.Engine.Time.UnscaledDeltaTime;
+    private IEnumerator StartThenMark()
+    {
+        yield return StartUp();
+        _startUpEnded = true;
+    }
+
+    protected override void Update()
+    {
+        if (_clockStarted)
+            _elapsedSeconds += Owner.Engine.Time.UnscaledDeltaTime;
+    }
 
     protected override void OnDestroy()
     {
@@ -231,9 +254,6 @@ public sealed partial class VisibilitySessionController : Component
             Log.Error(StartOperation + " : Reference Panel 3D is null");
             yield break;
         }
-        _originUtc = vantrel.SimulationClockOptions.StartUtc ?? TimeManager.Clock.GetUtcNow().UtcDateTime;
-        _elapsedSeconds = 0;
-
         Make3dPart();
 
         _spinner = GetComponent<SpinnerController>();
