@@ -12,6 +12,7 @@ public static class SceneCatalog
         (RenderStress.Name, RenderStress.Build),
         (TrackingPreview.Name, TrackingPreview.Build),
         (TrackingScene.Name, TrackingScene.Build),
+        (TrackingDateTimeScene.Name, TrackingDateTimeScene.Build),
         (WidgetGallery.Name, WidgetGallery.Build),
     ];
 
