@@ -14,6 +14,8 @@ public static class SceneCatalog
         (TrackingScene.Name, TrackingScene.Build),
         (TrackingDateTimeScene.Name, TrackingDateTimeScene.Build),
         (WidgetGallery.Name, WidgetGallery.Build),
+        (DataTypeScene.Name, DataTypeScene.Build),
+        (ProductSelectionScene.Name, ProductSelectionScene.Build),
     ];
 
     public static bool Contains(string name)
