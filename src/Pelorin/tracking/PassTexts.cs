@@ -43,15 +43,15 @@ public static class PassTexts
     }
 
     /// <summary>
-    /// The countdown for a pass seen at <paramref name="now"/>: "AOS in hh:mm:ss" before it, "In view · LOS in
-    /// hh:mm:ss" during it; whole seconds rounded up, so the count reaches 0 at the event. None after the pass.
+    /// The countdown for a pass seen at <paramref name="now"/>: "Next AOS in hh:mm:ss" before it, "In view now · LOS
+    /// in hh:mm:ss" during it; whole seconds rounded up, so the count reaches 0 at the event. None after the pass.
     /// </summary>
     public static string? Countdown(DateTime now, DateTime aos, DateTime los)
     {
         if (now < aos)
-            return "AOS in " + Duration(RoundUpToSecond(aos - now));
+            return "Next AOS in " + Duration(RoundUpToSecond(aos - now));
         if (now < los)
-            return "In view · LOS in " + Duration(RoundUpToSecond(los - now));
+            return "In view now · LOS in " + Duration(RoundUpToSecond(los - now));
         return null;
     }
 

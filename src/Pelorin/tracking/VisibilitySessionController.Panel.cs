@@ -69,7 +69,7 @@ public sealed partial class VisibilitySessionController
                     PassExport.WriteCsv(writer, _passes);
             }
             Log.Info("VisibilitySessionController -> ExportPasses() : saved " + path);
-            Show(exportText, "Saved " + path);
+            Show(exportText, "Saved " + name + "\nin " + ShortFolder(folder));
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -118,6 +118,15 @@ public sealed partial class VisibilitySessionController
             elementSetText.Value = PassTexts.ElementSetAge(days);
             elementSetText.Color = PassTexts.IsStale(days) ? WarningColor : elementSetColor;
         }
+    }
+
+    /// <summary>A folder under the home folder written from "~", so it fits the panel.</summary>
+    private static string ShortFolder(string folder)
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home.Length > 1 && folder.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            ? "~" + folder[home.Length..]
+            : folder;
     }
 
     private static DateTime ReadBack(string? text) =>

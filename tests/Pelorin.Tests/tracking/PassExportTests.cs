@@ -61,8 +61,8 @@ public sealed class PassExportTests
         Assert.Equal(expected, PassTexts.Duration(span));
 
     [Theory]
-    [InlineData("2021-02-03T15:00:00Z", "AOS in 00:04:06")]        // 4 min 5.25 s, rounded up to the second
-    [InlineData("2021-02-03T15:10:00Z", "In view · LOS in 00:03:48")]
+    [InlineData("2021-02-03T15:00:00Z", "Next AOS in 00:04:06")]        // 4 min 5.25 s, rounded up to the second
+    [InlineData("2021-02-03T15:10:00Z", "In view now · LOS in 00:03:48")]
     [InlineData("2021-02-03T15:14:00Z", null)]
     public void The_countdown_names_the_next_event(string now, string? expected) =>
         Assert.Equal(expected, PassTexts.Countdown(DateTime.Parse(now, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal), Aos, Los));

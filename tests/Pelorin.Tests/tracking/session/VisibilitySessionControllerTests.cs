@@ -44,7 +44,7 @@ public sealed class VisibilitySessionControllerTests
         Assert.Equal(arc.orbitStartDateTime!.Replace('T', ' '), f.TextNamed("Aos").Value);
         Assert.Equal(arc.orbitEndDateTime!.Replace('T', ' '), f.TextNamed("Los").Value);
         Assert.Equal("Pass 1 of 4", f.TextNamed("Pass Number").Value);
-        Assert.StartsWith("AOS in ", f.TextNamed("Countdown").Value, StringComparison.Ordinal);
+        Assert.StartsWith("Next AOS in ", f.TextNamed("Countdown").Value, StringComparison.Ordinal);
         Assert.Empty(f.Errors);
     }
 
@@ -251,7 +251,7 @@ public sealed class VisibilitySessionControllerTests
         string csv = f.Session.ExportPasses(ics: false)!;
         Assert.Equal(output, File.ReadAllText(csv));
         Assert.StartsWith(Path.Combine(f.DataFolder, "Passes"), csv, StringComparison.Ordinal);
-        Assert.Equal("Saved " + csv, f.TextNamed("Export Status").Value);
+        Assert.Equal("Saved " + Path.GetFileName(csv) + "\nin " + Path.GetDirectoryName(csv), f.TextNamed("Export Status").Value);
     }
 
     [Fact]
