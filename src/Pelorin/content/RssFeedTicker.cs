@@ -26,6 +26,8 @@ public sealed class RssFeedTicker : Ticker
         if (rssFeedGetter is null)
             return;
         int max = (config ?? new TickerConfig()).maxItems;
+        // The strip goes on after the title it showed last, wherever that title now stands.
+        string? lastShown = ViewItems.Count > 0 && Index - 1 >= 0 && Index - 1 < dataSourceItems.Count ? dataSourceItems[Index - 1] : null;
         dataSourceItems.Clear();
         foreach (var item in rssFeedGetter.sortedItemsDict.Reverse())
         {
@@ -33,7 +35,7 @@ public sealed class RssFeedTicker : Ticker
             if (dataSourceItems.Count >= max)
                 break;
         }
-        if (Index >= dataSourceItems.Count)
-            Index = 0;
+        int after = lastShown is null ? -1 : dataSourceItems.IndexOf(lastShown);
+        Index = after >= 0 ? after + 1 : Index;
     }
 }

@@ -13,6 +13,7 @@ public static class SceneCatalog
         (TrackingPreview.Name, TrackingPreview.Build),
         (TrackingScene.Name, TrackingScene.Build),
         (WidgetGallery.Name, WidgetGallery.Build),
+        (NewsScene.Name, NewsScene.Build),
     ];
 
     public static bool Contains(string name)

@@ -114,7 +114,7 @@ public sealed partial class HtmlViewHost : Component
         int generation = ++_generation;
         ReleaseRequests();
         IsLoading = true;
-        _address.Value = HtmlPageReader.Escape(url);
+        _address.Value = ShownAddress(url);
         _back.Owner.SetActive(History.Count > 1);
         if (!IsAllowed(url, out string refusal))
         {
@@ -143,6 +143,8 @@ public sealed partial class HtmlViewHost : Component
         request.Dispose();
         Uri.TryCreate(url, UriKind.Absolute, out Uri? baseUri);
         Show(HtmlPageReader.Read(html, baseUri));
+        if (Page is { Title.Length: > 0 } page)
+            _address.Value = HtmlPageReader.Escape(page.Title);
         IsLoading = false;
         foreach (Element element in _elements)
         {
@@ -171,6 +173,10 @@ public sealed partial class HtmlViewHost : Component
         }
         request.Dispose();
     }
+
+    /// <summary>What the bar shows while a page loads: a web address, or only the file name of a local page.</summary>
+    private static string ShownAddress(string url) =>
+        HtmlPageReader.Escape(Uri.TryCreate(url, UriKind.Absolute, out Uri? u) && u.IsFile ? Path.GetFileName(u.LocalPath) : url);
 
     private bool IsAllowed(string url, out string refusal)
     {
