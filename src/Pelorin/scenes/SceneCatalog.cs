@@ -14,6 +14,7 @@ public static class SceneCatalog
         (TrackingScene.Name, TrackingScene.Build),
         (WidgetGallery.Name, WidgetGallery.Build),
         (NewsScene.Name, NewsScene.Build),
+        (ExplorerScene.Name, ExplorerScene.Build),
     ];
 
     public static bool Contains(string name)

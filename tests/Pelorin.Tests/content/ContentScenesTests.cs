@@ -3,6 +3,7 @@ using Pelorin.Tests.app;
 using Platform.Core;
 using Platform.Html;
 using Platform.Input;
+using Platform.Rendering;
 using Platform.Text;
 using Platform.UI;
 using vantrel;
@@ -42,6 +43,66 @@ public sealed class ContentScenesTests : IDisposable
         _loop.RunFrames(1);
         _loop.Input = new InputSnapshot { HasMouse = true, MousePosition = screen };
         _loop.RunFrames(1);
+    }
+
+    private void Tap(Vector2 screen, int heldFrames = 0)
+    {
+        _loop.Input = new InputSnapshot { HasMouse = true, MousePosition = screen, ButtonsHeld = MouseButtons.Left, ButtonsPressed = MouseButtons.Left,
+            Touches = [new Touch(0, screen, Vector2.Zero, TouchPhase.Began)] };
+        _loop.RunFrames(1);
+        for (int i = 0; i < heldFrames; i++)
+        {
+            _loop.Input = new InputSnapshot { HasMouse = true, MousePosition = screen, ButtonsHeld = MouseButtons.Left,
+                Touches = [new Touch(0, screen, Vector2.Zero, TouchPhase.Stationary)] };
+            _loop.RunFrames(1);
+        }
+        _loop.Input = new InputSnapshot { HasMouse = true, MousePosition = screen, ButtonsReleased = MouseButtons.Left,
+            Touches = [new Touch(0, screen, Vector2.Zero, TouchPhase.Ended)] };
+        _loop.RunFrames(1);
+        _loop.Input = new InputSnapshot { HasMouse = true, MousePosition = screen };
+        _loop.RunFrames(1);
+    }
+
+    private Vector2 OnScreen(SceneObject part)
+    {
+        Vector3 centre = part.GetComponent<Platform.Rendering.MeshRenderer>()!.Mesh!.Bounds.Center;
+        Vector3 world = Vector3.Transform(centre, part.Transform.LocalToWorldMatrix);
+        Vector3 screen = _loop.Scene.MainCamera!.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    [Fact]
+    public void Explorer_selects_a_unit_by_a_short_tap_opens_its_page_and_clears_on_empty_space()
+    {
+        _loop.Engine.LoadScene(ExplorerScene.Name);
+        _loop.RunFrames(3);
+        var explorer = _loop.Scene.FindObjectOfType<ModelExplorerController>()!;
+        Assert.Equal(16, explorer.selectableObjects.Count);
+        Assert.All(explorer.selectableObjects, Assert.NotNull);
+        SceneObject tank = explorer.selectableObjects[explorer.selectableNames.IndexOf("Propellant tank")]!;
+        SceneObject structure = explorer.model3d!.FindChild("STRUCTURE")!;
+        Assert.Equal(TransparencyMode.Fade, structure.GetComponent<Platform.Rendering.MeshRenderer>()!.Material!.Mode);
+        Assert.Null(structure.GetComponent<InteractablePart>());
+
+        Tap(OnScreen(tank), heldFrames: 12);   // 0.4 s: a press, not a tap
+        Assert.Null(explorer.Selected);
+        Tap(OnScreen(tank));
+        Assert.Same(tank, explorer.Selected);
+        Assert.True(tank.GetComponent<Platform.Rendering.OutlineHighlighter>()!.IsHighlighted);
+        Assert.Equal("Propellant tank  ›", explorer.selectedInfo!.Owner.GetComponentInChildren<Text>()!.Value);
+
+        // A click on the name button opens the page and keeps the selection (the tap is over the interface).
+        UiRect button = explorer.selectedInfo.Owner.RequireRectTransform().GetWorldBounds();
+        Tap(new Vector2(button.X + (button.Width / 2), button.Y + (button.Height / 2)));
+        Assert.Same(tank, explorer.Selected);
+        _loop.RunUntil(() => WebViewManager.Instance.webViewObject is HtmlWebView { Host.IsLoading: false, Page: not null }, maxFrames: 300);
+        Assert.EndsWith("Content/Parts/TANK.html", WebViewManager.Instance.webViewObject!.CurrentUrl, StringComparison.Ordinal);
+        Assert.Contains("Opening HTML: Content/Parts/TANK.html", _log.Sink.TextsOf(Platform.Logging.LogLevel.Info));
+
+        Tap(new Vector2(30, 200));
+        Assert.Null(explorer.Selected);
+        Assert.False(explorer.selectedInfo.Owner.ActiveSelf);
+        Assert.Empty(_log.Errors);
     }
 
     [Fact]
