@@ -15,6 +15,7 @@ public static class SceneCatalog
         (WidgetGallery.Name, WidgetGallery.Build),
         (NewsScene.Name, NewsScene.Build),
         (ExplorerScene.Name, ExplorerScene.Build),
+        ("ContentStudio", ContentStudio.Build),
     ];
 
     public static bool Contains(string name)
