@@ -13,6 +13,8 @@ public static class SceneCatalog
         (TrackingPreview.Name, TrackingPreview.Build),
         (TrackingScene.Name, TrackingScene.Build),
         (WidgetGallery.Name, WidgetGallery.Build),
+        (DataTypeScene.Name, DataTypeScene.Build),
+        (ProductSelectionScene.Name, ProductSelectionScene.Build),
         (NewsScene.Name, NewsScene.Build),
         (ExplorerScene.Name, ExplorerScene.Build),
         ("ContentStudio", ContentStudio.Build),

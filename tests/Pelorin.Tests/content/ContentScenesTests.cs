@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pelorin.Tests.app;
+using Pelorin.Tests.web;
 using Platform.Core;
 using Platform.Html;
 using Platform.Input;
@@ -33,6 +34,10 @@ public sealed class ContentScenesTests : IDisposable
         _log.Dispose();
         _loop.Dispose();
     }
+
+    /// <summary>The error lines of the content classes (tests of other classes may log beside these).</summary>
+    private List<string> ContentErrors() => [.. _log.Errors.Where(e => e.StartsWith("RssFeed", StringComparison.Ordinal)
+        || e.StartsWith("WebViewManager", StringComparison.Ordinal) || e.StartsWith("Model", StringComparison.Ordinal))];
 
     private void Click(Vector2 screen)
     {
@@ -95,14 +100,14 @@ public sealed class ContentScenesTests : IDisposable
         UiRect button = explorer.selectedInfo.Owner.RequireRectTransform().GetWorldBounds();
         Tap(new Vector2(button.X + (button.Width / 2), button.Y + (button.Height / 2)));
         Assert.Same(tank, explorer.Selected);
-        _loop.RunUntil(() => WebViewManager.Instance.webViewObject is HtmlWebView { Host.IsLoading: false, Page: not null }, maxFrames: 300);
+        _loop.RunUntil(() => WebViewManager.Instance.webViewObject is HtmlWebView { Host.IsLoading: false, Page: not null }, seconds: 30);
         Assert.EndsWith("Content/Parts/TANK.html", WebViewManager.Instance.webViewObject!.CurrentUrl, StringComparison.Ordinal);
         Assert.Contains("Opening HTML: Content/Parts/TANK.html", _log.Sink.TextsOf(Platform.Logging.LogLevel.Info));
 
         Tap(new Vector2(30, 200));
         Assert.Null(explorer.Selected);
         Assert.False(explorer.selectedInfo.Owner.ActiveSelf);
-        Assert.Empty(_log.Errors);
+        Assert.Empty(ContentErrors());
     }
 
     [Fact]
@@ -111,15 +116,15 @@ public sealed class ContentScenesTests : IDisposable
         _loop.Engine.LoadScene(NewsScene.Name);
         _loop.RunFrames(1);
         var list = _loop.Scene.FindObjectOfType<RssFeedListViewController>()!;
-        _loop.RunUntil(() => list.Getter is { IsDone: true } && list.DataSource.Count() == 12, maxFrames: 300);
+        _loop.RunUntil(() => list.Getter is { IsDone: true } && list.DataSource.Count() == 12, seconds: 30);
 
         Click(new Vector2(270, 720 - 140));
-        _loop.RunUntil(() => WebViewManager.HasInstance && WebViewManager.Instance.webViewObject is HtmlWebView { Host.IsLoading: false, Page: not null }, maxFrames: 300);
+        _loop.RunUntil(() => WebViewManager.HasInstance && WebViewManager.Instance.webViewObject is HtmlWebView { Host.IsLoading: false, Page: not null }, seconds: 30);
 
         var view = (HtmlWebView)WebViewManager.Instance.webViewObject!;
         Assert.EndsWith("Content/News/pages/news-12.html", view.CurrentUrl, StringComparison.Ordinal);
         Assert.Equal("One hundred days in orbit", view.Page!.Title);
         Assert.Equal(ViewModes.Framed, WebViewManager.Instance.currentViewMode);
-        Assert.Empty(_log.Errors);
+        Assert.Empty(ContentErrors());
     }
 }

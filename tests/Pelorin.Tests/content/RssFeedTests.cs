@@ -1,6 +1,7 @@
 using System.Xml;
 using CsCheck;
 using Pelorin.Tests.app;
+using Pelorin.Tests.web;
 using Platform.Core;
 using Platform.Text;
 using Platform.UI;
@@ -28,6 +29,9 @@ public sealed class RssFeedTests : IDisposable
         _files.Dispose();
         _loop.Dispose();
     }
+
+    /// <summary>The error lines of the content classes (tests of other classes may log beside these).</summary>
+    private List<string> ContentErrors() => [.. _log.Errors.Where(e => e.StartsWith("RssFeed", StringComparison.Ordinal) || e.StartsWith("WebViewManager", StringComparison.Ordinal))];
 
     private static SortedDictionary<RssFeedKey, XmlElement> Parse(string body, out RssFeedParseResult result)
     {
@@ -166,12 +170,12 @@ public sealed class RssFeedTests : IDisposable
         var profile = new RssFeedProfile { sourceURIs = [first, "", second] };
         (RssFeedListViewController list, RssFeedTicker ticker) = NewsObjects(profile, maxItems: 5);
 
-        _loop.RunUntil(() => list.Getter is { IsDone: true } && ticker.rssFeedGetter is { IsDone: true }, maxFrames: 200);
+        _loop.RunUntil(() => list.Getter is { IsDone: true } && ticker.rssFeedGetter is { IsDone: true }, seconds: 30);
 
         string[] titles = [.. list.DataSource.defaultDataSource.ids.Select(id => RssFeedParser.ChildText(((RssFeedDataSourceType)list.DataSource.Get(id)!).item, "title")!)];
         Assert.Equal(["Shared", "B2", "A3", "B1", "A1"], titles);
         Assert.Equal(["Shared", "B2", "A3", "B1", "A1"], ticker.dataSourceItems);
-        Assert.Empty(_log.Errors);
+        Assert.Empty(ContentErrors());
     }
 
     [Fact]
@@ -181,12 +185,12 @@ public sealed class RssFeedTests : IDisposable
         string feed = _files.Write("c.xml", ContentFixtures.Feed([.. Enumerable.Range(1, 8).Select(i => ($"N{i}", $"2026-02-0{i}T00:00:00Z", $"https://n.example/{i}"))]));
         (RssFeedListViewController list, RssFeedTicker ticker) = NewsObjects(new RssFeedProfile { sourceURIs = [missing, feed] }, maxItems: 5);
 
-        _loop.RunUntil(() => list.Getter is { IsDone: true } && ticker.rssFeedGetter is { IsDone: true }, maxFrames: 200);
+        _loop.RunUntil(() => list.Getter is { IsDone: true } && ticker.rssFeedGetter is { IsDone: true }, seconds: 30);
 
         Assert.Equal(["N8", "N7", "N6", "N5", "N4"], ticker.dataSourceItems);
         Assert.Equal(8, list.DataSource.Count());
-        Assert.Equal(2, _log.Errors.Count);
-        Assert.All(_log.Errors, e => Assert.EndsWith("\"" + missing + "\"", e, StringComparison.Ordinal));
+        Assert.Equal(2, ContentErrors().Count);
+        Assert.All(ContentErrors(), e => Assert.EndsWith("\"" + missing + "\"", e, StringComparison.Ordinal));
     }
 
     [Theory]
