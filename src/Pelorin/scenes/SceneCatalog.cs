@@ -16,6 +16,9 @@ public static class SceneCatalog
         (WidgetGallery.Name, WidgetGallery.Build),
         (DataTypeScene.Name, DataTypeScene.Build),
         (ProductSelectionScene.Name, ProductSelectionScene.Build),
+        (NewsScene.Name, NewsScene.Build),
+        (ExplorerScene.Name, ExplorerScene.Build),
+        ("ContentStudio", ContentStudio.Build),
     ];
 
     public static bool Contains(string name)
