@@ -21,19 +21,33 @@ public static class AreaGrid
 
     /// <summary>
     /// The first pixel (counted from the map's left or bottom edge) of the block of <paramref name="scaleFactor"/>
-    /// pixels that a cell centred <paramref name="degreesFromEdge"/> from that edge owns.
+    /// pixels that a cell centred <paramref name="degreesFromEdge"/> from that edge owns: its lower edge,
+    /// scaleFactor × (centre − 0.25) × 2, rounded down.
     /// </summary>
     /// <remarks>
-    /// A cell centred on a multiple of 0.5 straddles two half-degree pixel bands. Rounding its lower edge
-    /// (scaleFactor × (centre − 0.25) × 2) works while scaleFactor is even, but at an odd factor the edge falls on a
-    /// half pixel and rounding half to even puts two neighbouring cells on the same pixels and none on the next.
-    /// Counting from the cell's index instead gives cell k the pixels k × scaleFactor − ⌈scaleFactor ÷ 2⌉ onwards:
-    /// the rounded edge for an even factor, and at every factor one block per cell, side by side.
+    /// Rounding that edge to the nearest pixel, half to even, is right while it is a whole number, but where it falls
+    /// on a half pixel (cells centred on multiples of 0.5 at an odd scale, or cells centred on the quarter degrees at
+    /// any scale when counted from their centres) two neighbouring cells land on the same pixels and the next stay
+    /// empty. All cells of a grid share the fractional part of their edge, so rounding down puts every cell on its own
+    /// block, side by side; where the edge is whole it gives the same pixel as rounding.
     /// </remarks>
     public static int BlockStart(float degreesFromEdge, int scaleFactor)
     {
-        long cell = (long)Math.Round(2.0 * degreesFromEdge, MidpointRounding.ToEven);
-        long start = (cell * scaleFactor) - ((scaleFactor + 1) / 2);
-        return (int)Math.Clamp(start, int.MinValue, int.MaxValue);
+        double edge = scaleFactor * 2.0 * (degreesFromEdge - 0.25);
+        return (int)Math.Clamp(Math.Floor(edge + EdgeTolerance), int.MinValue, int.MaxValue);
     }
+
+    /// <summary>
+    /// The offset of a grid's cell centres from the multiples of 0.5, in −0.25 … 0.25 (0 for cells centred on them,
+    /// ±0.25 for cells centred on the quarter degrees), taken from one centre.
+    /// </summary>
+    public static float PhaseOf(float centre) =>
+        float.IsFinite(centre) ? centre - SnapToHalfDegree(centre) : 0f;
+
+    /// <summary>The nearest centre of a grid of that phase (<see cref="SnapToHalfDegree"/> when the phase is 0).</summary>
+    public static float SnapToGrid(float degrees, float phase) =>
+        phase == 0f ? SnapToHalfDegree(degrees) : SnapToHalfDegree(degrees - phase) + phase;
+
+    // Single-precision positions sit a few ulps off their grid; this keeps such an edge on its whole pixel.
+    private const double EdgeTolerance = 1e-3;
 }

@@ -14,7 +14,7 @@ namespace vantrel.DataViewer;
 /// The selection starts empty (NaN), not at (0, 0), so that the first position chosen is shown even when it is the
 /// equator at Greenwich; a new product or variable shows the selection again with the new values.
 /// </remarks>
-public class AreaVariableSubsession : Component
+public class AreaVariableSubsession : Component, IProductDataConsumer
 {
     public Text? prodNameText;
     public Text? minValText;
@@ -37,6 +37,11 @@ public class AreaVariableSubsession : Component
     private float selectedLon = float.NaN;
     public List<Dictionary<(float lat, float lon), ProductDataPoint>> latLonDictionaries = [];
 
+    // Where the product's cell centres sit against the multiples of 0.5 (the shipped archive centres its cells on the
+    // quarter degrees): the selection snaps to the product's own centres, so every cell can be chosen.
+    private float _latPhase;
+    private float _lonPhase;
+
     /// <summary>The selected position, (NaN, NaN) before the first one.</summary>
     public (float lat, float lon) Selection => (selectedLat, selectedLon);
 
@@ -53,6 +58,8 @@ public class AreaVariableSubsession : Component
         variableIndex = -1;
         SetText(prodNameText, product.referenceProductName);
         latLonDictionaries = AreaLocationMaps.Build(product.dataPoints);
+        ProductDataPoint? first = product.dataPoints.Count > 0 ? product.dataPoints[0] : null;
+        (_latPhase, _lonPhase) = first is null ? (0f, 0f) : (AreaGrid.PhaseOf(first.latitude), AreaGrid.PhaseOf(first.longitude));
         Owner.SendNotification("OnProductSelected", product);
         if (autoSelectVariable)
             SelectVariable(initiallySelectedVariableIndex);
@@ -73,10 +80,13 @@ public class AreaVariableSubsession : Component
         ShowSelectionAgain();
     }
 
-    /// <summary>Selects the cell nearest to (lat, lon) in degrees: snapped to 0.5°, its point's time and value shown.</summary>
+    /// <summary>
+    /// Selects the cell nearest to (lat, lon) in degrees: snapped to the nearest multiple of 0.5 (for a product whose
+    /// cells are centred off those multiples, to its nearest cell centre), its point's time and value shown.
+    /// </summary>
     public void SelectLatLon(float lat, float lon)
     {
-        float snappedLat = AreaGrid.SnapToHalfDegree(lat), snappedLon = AreaGrid.SnapToHalfDegree(lon);
+        float snappedLat = AreaGrid.SnapToGrid(lat, _latPhase), snappedLon = AreaGrid.SnapToGrid(lon, _lonPhase);
         if (snappedLat.Equals(selectedLat) && snappedLon.Equals(selectedLon))
             return;
         int i = SearchDataPoint(snappedLat, snappedLon);

@@ -26,6 +26,9 @@ public class DravoAreaVariableSubsession : AreaVariableSubsession
     public ProductLoader? prodLoader;
     public string productName = "";
 
+    /// <summary>The map's last scroll position; the cross-hair starts at the map's centre.</summary>
+    private Vector2 _mapPosition = new(0.5f, 0.5f);
+
     protected override void Awake()
     {
         autoSelectVariable = false;
@@ -88,12 +91,15 @@ public class DravoAreaVariableSubsession : AreaVariableSubsession
             curSelectedVarIndex = index;
             SelectProduct(loader.downloadedData);
             base.SelectVariable(0);
+            if (float.IsNaN(Selection.lat))
+                OnMapScrolled(_mapPosition);   // the first product: show the cell under the cross-hair at once
         }, null);
     }
 
     /// <summary>Handler of the map's scroll position (0 … 1 each way): the cell under the cross-hair is selected.</summary>
     public void OnMapScrolled(Vector2 xy)
     {
+        _mapPosition = xy;
         if (latLonDictionaries.Count == 0 || latLonDictionaries[0].Count == 0)
             return;
         SelectLatLon((xy.Y * 180f) - 90f, (xy.X * 360f) - 180f);
@@ -112,4 +118,7 @@ public class DravoAreaVariableSubsession : AreaVariableSubsession
     }
 
     public void OnBackButtonPressed() => ViewerButtons.GoBack();
+
+    public void OnEmailButtonPressed() => ViewerMailText.Send(this, data, nameof(DravoAreaVariableSubsession), prodvar?.name ?? "",
+        dateText?.Value ?? "", lonText?.Value ?? "", latText?.Value ?? "", curValText?.Value ?? "");
 }

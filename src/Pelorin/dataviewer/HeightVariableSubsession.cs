@@ -10,7 +10,7 @@ namespace vantrel.DataViewer;
 /// The session of the height viewer: holds the product and the variable, colours records on a scale symmetric
 /// around 0 and shows the record under the diagram's cross-hair with its interpolated position, altitude and time.
 /// </summary>
-public class HeightVariableSubsession : Component
+public class HeightVariableSubsession : Component, IProductDataConsumer
 {
     public Text? prodNameText;
     public Text? varNameText;
@@ -136,6 +136,9 @@ public class HeightVariableSubsession : Component
     }
 
     public void OnBackButtonPressed() => ViewerButtons.GoBack();
+
+    public void OnEmailButtonPressed() => ViewerMailText.Send(this, data, nameof(HeightVariableSubsession), prodvar?.name ?? "",
+        dateText?.Value ?? "", lonText?.Value ?? "", latText?.Value ?? "", curValText?.Value ?? "");
 
     private static void SetText(Text? label, string value)
     {

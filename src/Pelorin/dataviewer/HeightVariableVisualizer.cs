@@ -136,6 +136,8 @@ public sealed partial class HeightVariableVisualizer : Component
             meshFilter2D.Mesh = mesh2d;
             _collider ??= meshFilter2D.Owner.GetComponent<MeshCollider>() ?? meshFilter2D.Owner.Add(new MeshCollider());
         }
+        if (scrollrect is not null)
+            OnScrollRectValueChanged(scrollrect.NormalizedPosition);   // the camera onto the new diagram at once
     }
 
     /// <summary>The diagram camera follows the scroll position (0 … 1 each way) over the diagram.</summary>

@@ -13,6 +13,8 @@ public static class SceneCatalog
         (TrackingPreview.Name, TrackingPreview.Build),
         (TrackingScene.Name, TrackingScene.Build),
         (WidgetGallery.Name, WidgetGallery.Build),
+        (AreaVariableScene.Name, AreaVariableScene.Build),
+        (HeightVariableScene.Name, HeightVariableScene.Build),
     ];
 
     public static bool Contains(string name)

@@ -39,6 +39,13 @@ public sealed class AreaLogicTests
     }
 
     [Theory]
+    [InlineData(0.1f, 0.25f, 0.25f)]     // a grid centred on the quarter degrees: its nearest centre
+    [InlineData(-0.1f, 0.25f, -0.25f)]
+    [InlineData(10.26f, 0f, 10.5f)]      // phase 0: the plain half-degree snap
+    public void Positions_snap_to_the_nearest_cell_centre_of_the_product_grid(float degrees, float phase, float snapped) =>
+        Assert.Equal(snapped, AreaGrid.SnapToGrid(degrees, phase));
+
+    [Theory]
     [InlineData(1440, 720, 2, true)]
     [InlineData(720, 360, 1, true)]
     [InlineData(2160, 1080, 3, true)]
@@ -48,10 +55,12 @@ public sealed class AreaLogicTests
         Assert.Equal((scale, valid), WorldMapPainter.ScaleFactorOf(width, height));
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Every_cell_gets_its_own_block_of_pixels_at_every_scale(int scaleFactor)
+    [InlineData(1, 0f)]
+    [InlineData(2, 0f)]
+    [InlineData(3, 0f)]
+    [InlineData(1, 0.25f)]   // cells centred on the quarter degrees, as the shipped archive has them
+    [InlineData(2, 0.25f)]
+    public void Every_cell_gets_its_own_block_of_pixels_at_every_scale(int scaleFactor, float phase)
     {
         // Regression (issue 12): at an odd scale, rounding the half-pixel lower edge put neighbouring cells on the same
         // row and left every other row empty.
@@ -61,7 +70,7 @@ public sealed class AreaLogicTests
         var pixels = new byte[width * height * 4];
         for (int k = 0; k < 20; k++)
         {
-            float lat = k * 0.5f;
+            float lat = (k * 0.5f) + phase;
             Array.Clear(pixels);
             WorldMapPainter.PaintCell(pixels, width, height, scaleFactor, lat, 0f, Color.White);
             for (int y = 0; y < height; y++)
@@ -70,7 +79,7 @@ public sealed class AreaLogicTests
                     painted[y]++;
             }
         }
-        int first = AreaGrid.BlockStart(90f, scaleFactor);
+        int first = AreaGrid.BlockStart(90f + phase, scaleFactor);
         for (int y = first; y < first + (20 * scaleFactor); y++)
             Assert.Equal(1, painted[y]);   // each row of the band belongs to exactly one cell
         Assert.Equal(20 * scaleFactor, painted.Sum());
