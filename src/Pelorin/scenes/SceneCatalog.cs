@@ -15,6 +15,8 @@ public static class SceneCatalog
         (WidgetGallery.Name, WidgetGallery.Build),
         (AreaVariableScene.Name, AreaVariableScene.Build),
         (HeightVariableScene.Name, HeightVariableScene.Build),
+        (DataTypeScene.Name, DataTypeScene.Build),
+        (ProductSelectionScene.Name, ProductSelectionScene.Build),
     ];
 
     public static bool Contains(string name)
