@@ -8,7 +8,7 @@ namespace vantrel.DataViewer;
 /// own size, so the picture sits inset by half the view each way, the cross-hair reaches every edge of it, and the
 /// normalised position (0 … 1 each way) is the cross-hair's place on the picture at every zoom.
 /// </summary>
-public abstract class CrossHairScrollRect : PinchZoomScrollRect
+public abstract class CrossHairScrollRect : PinchZoomScrollRect, IPointerClickHandler
 {
     private Vector2 _viewSize = new(-1f, -1f);
     private float _zoomSeen = -1f;
@@ -33,6 +33,30 @@ public abstract class CrossHairScrollRect : PinchZoomScrollRect
         if (ViewRect.Rect.Size != _viewSize || CurrentZoom != _zoomSeen || PictureSize != _pictureSeen)
             UpdateInsets();
         base.LateUpdate();
+    }
+
+    /// <summary>A click (not a drag) brings the point under the pointer to the cross-hair, which selects what is there.</summary>
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (PictureFractionAt(eventData.Position) is { } fraction)
+        {
+            StopMovement();
+            NormalizedPosition = fraction;
+        }
+    }
+
+    /// <summary>Where a screen point lies on the picture, 0 … 1 each way (clamped); none without content.</summary>
+    public Vector2? PictureFractionAt(Vector2 screen)
+    {
+        if (Content is not { } content)
+            return null;
+        Vector2 view = ViewRect.Rect.Size;
+        Vector2 span = content.Rect.Size - view;
+        if (span.X <= 0f || span.Y <= 0f)
+            return null;
+        Vector2 local = content.WorldToLocal(screen) - content.Rect.Min - (view / 2f);
+        return Vector2.Clamp(local / span, Vector2.Zero, Vector2.One);
     }
 
     /// <summary>Recomputes the content for the view's size, the zoom and the picture, keeping the cross-hair's place.</summary>

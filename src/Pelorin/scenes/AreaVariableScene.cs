@@ -29,7 +29,7 @@ public static class AreaVariableScene
         root.Add(new OrbitCameraFacesProduct { orbit = orbit, sun = sun });
 
         var tiles = new SceneObject("Tiles", root);
-        tiles.Add(new MeshRenderer { Material = new Material(ShaderKind.VertexColor, "Tiles") { DoubleSided = true } });
+        tiles.Add(new MeshRenderer { Material = new Material(ShaderKind.VertexColor, "Tiles") });
         tiles.Add(new AreaVariable3DVisualizer { planeElevation = 400f });
         var axis = new SceneObject("SelectedDataPointAxis", root);
         axis.Add(new SelectedDataPointAxis());

@@ -22,6 +22,9 @@ public static class HeightVariableScene
     /// <summary>The diagram's share of the screen height, from the bottom; its centre is the picking cross-hair.</summary>
     public const float DiagramHeightFraction = 0.45f;
 
+    /// <summary>The layer of the curtains, which clicks on the globe are cast against.</summary>
+    public const int CurtainLayer = 9;
+
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -53,8 +56,9 @@ public static class HeightVariableScene
         root.Add(new HeightDataSetOverlapChecker());
 
         var vertexColours = new Material(ShaderKind.VertexColor, "Curtains") { DoubleSided = true };
-        var curtains = new SceneObject("Curtains", root);
+        var curtains = new SceneObject("Curtains", root) { Layer = CurtainLayer };
         MeshRenderer curtainRenderer = curtains.Add(new MeshRenderer { Material = vertexColours });
+        curtains.Add(new Platform.Physics.MeshCollider());
         var diagram = new SceneObject("Diagram", root) { Layer = DiagramLayer };
         MeshRenderer diagramRenderer = diagram.Add(new MeshRenderer { Material = vertexColours });
 
@@ -66,7 +70,7 @@ public static class HeightVariableScene
         var scroll = view.Add(new HeightVariableScrollRect { Content = content.RequireRectTransform(), MovementType = MovementType.Clamped, initialZoom = 6f });
         CrossHair(view);
 
-        root.Add(new HeightVariableVisualizer
+        var visualizer = root.Add(new HeightVariableVisualizer
         {
             meshFilter = curtainRenderer,
             meshFilter2D = diagramRenderer,
@@ -76,6 +80,9 @@ public static class HeightVariableScene
             planeElevation = 500f,
             scaleFactor = 3000f,
         });
+
+        root.Add(new Height3DOutline { hvv = visualizer, scrollRect = scroll, diagramLayer = DiagramLayer });
+        root.Add(new CurtainClickSelector { hvv = visualizer, curtainLayer = CurtainLayer });
 
         var info = SceneUi.Panel("Info", canvas, anchor: new(0, 1), pivot: new(0, 1), size: new(360, 214), position: new(16, -16), color: PanelColor).Owner;
         session.prodNameText = Label("ProductName", info, new(14, -10), 14, Muted, 340);

@@ -29,6 +29,7 @@ public sealed class HeightSessionTests
             var diagramObject = new SceneObject("Diagram", root) { Layer = 8 };
             var diagram = diagramObject.Add(new MeshRenderer());
             Visualizer = root.Add(new HeightVariableVisualizer { meshFilter = curtains, meshFilter2D = diagram, cam2d = Camera });
+            Outline = root.Add(new Height3DOutline { hvv = Visualizer });
             Loop.RunFrames(1);
         }
 
@@ -36,6 +37,7 @@ public sealed class HeightSessionTests
         public HeightVariableSubsession Session { get; }
         public HeightVariableVisualizer Visualizer { get; }
         public Camera Camera { get; }
+        public Height3DOutline Outline { get; }
         public Dictionary<string, Text> Labels { get; } = [];
 
         public void Dispose() => Loop.Dispose();
@@ -78,11 +80,16 @@ public sealed class HeightSessionTests
         Assert.Equal("2026-12-21 03:02:30", viewer.Labels["date"].Value);
         Assert.Equal("Lat: 11.50°N", viewer.Labels["lat"].Value);
         Assert.Equal(500f, viewer.Camera.OrthographicSize);
+        Assert.True(viewer.Outline.isVisible);   // both outlines go round the second record's quads
+        Assert.Equal(viewer.Visualizer.verts2d[7], viewer.Outline.lr2d!.GetPosition(2));
+        Assert.Equal(viewer.Visualizer.verts[4], viewer.Outline.lr3d!.GetPosition(0));
 
         viewer.Camera.Transform.Position = new Vector3(500f, 25f, -10f);
         viewer.Loop.RunFrames(1);
         Assert.Null(viewer.Session.selectedDP);
         Assert.Equal("Lat: ", viewer.Labels["lat"].Value);
+        Assert.False(viewer.Outline.isVisible);
+        Assert.Contains("OnDataPointDeselected called", log.Infos);
     }
 
     [Theory]
