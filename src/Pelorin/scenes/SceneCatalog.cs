@@ -17,6 +17,7 @@ public static class SceneCatalog
         (HeightVariableScene.Name, HeightVariableScene.Build),
         (DataTypeScene.Name, DataTypeScene.Build),
         (ProductSelectionScene.Name, ProductSelectionScene.Build),
+        (PointVariableScene.Name, PointVariableScene.Build),
     ];
 
     public static bool Contains(string name)
