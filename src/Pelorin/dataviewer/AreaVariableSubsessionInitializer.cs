@@ -30,6 +30,34 @@ public sealed class AreaVariableSubsessionInitializer : Component
             return;
         subsession.SetSatelliteConfig(cfg);
         subsession.productName = name;
+        if (GlobalDictionary.HasKey(PointVariableSubsessionInitializer.ProductUrlKey)
+            && GlobalDictionary.GetValue(PointVariableSubsessionInitializer.ProductUrlKey) is string { Length: > 0 } whole)
+        {
+            subsession.openedProductUrl = whole;
+            int series = SeriesOf(cfg, whole);
+            if (series >= 0)
+                subsession.initiallySelectedVariableIndex = series;
+        }
         subsession.SelectVariable(subsession.initiallySelectedVariableIndex);
+    }
+
+    /// <summary>The area variable whose series folder holds the file at <paramref name="address"/> (by the folder's name), or −1.</summary>
+    public static int SeriesOf(SatelliteAreaDataConfig cfg, string address)
+    {
+        ArgumentNullException.ThrowIfNull(cfg);
+        ArgumentNullException.ThrowIfNull(address);
+        string folder = LastSegment(address[..Math.Max(0, address.LastIndexOf('/'))]);
+        for (int j = 0; j < cfg.areaVariables.Length; j++)
+        {
+            if (folder.Length > 0 && string.Equals(LastSegment(cfg.areaVariables[j].url), folder, StringComparison.Ordinal))
+                return j;
+        }
+        return -1;
+    }
+
+    private static string LastSegment(string path)
+    {
+        string trimmed = path.TrimEnd('/');
+        return trimmed[(Math.Max(trimmed.LastIndexOf('/'), trimmed.LastIndexOf(':')) + 1)..];
     }
 }

@@ -26,6 +26,10 @@ public class DravoAreaVariableSubsession : AreaVariableSubsession
     public ProductLoader? prodLoader;
     public string productName = "";
 
+    /// <summary>A product's whole address when one file was opened (from the command line): the first variable shown
+    /// comes from it, the others from their series under <see cref="productName"/>.</summary>
+    public string openedProductUrl = "";
+
     /// <summary>The map's last scroll position; the cross-hair starts at the map's centre.</summary>
     private Vector2 _mapPosition = new(0.5f, 0.5f);
 
@@ -84,7 +88,10 @@ public class DravoAreaVariableSubsession : AreaVariableSubsession
         prodLoader.dateExtractor = satelliteCfg!.dateExtractionFunc;
         prodLoader.productNameExtractor = satelliteCfg.productNameExtractionFunc;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "<color=white>LOADER PROFILE SET TO {0}</color>", variable.profile));
-        prodLoader.Download(variable.url + "/" + productName, loader =>
+        string address = openedProductUrl.Length > 0 && curSelectedVarIndex < 0 && index == initiallySelectedVariableIndex
+            ? openedProductUrl
+            : variable.url + "/" + productName;
+        prodLoader.Download(address, loader =>
         {
             if (loader.downloadedData is null)
                 return;
