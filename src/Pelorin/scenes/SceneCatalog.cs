@@ -12,9 +12,16 @@ public static class SceneCatalog
         (RenderStress.Name, RenderStress.Build),
         (TrackingPreview.Name, TrackingPreview.Build),
         (TrackingScene.Name, TrackingScene.Build),
+        (TrackingDateTimeScene.Name, TrackingDateTimeScene.Build),
         (WidgetGallery.Name, WidgetGallery.Build),
+        (AreaVariableScene.Name, AreaVariableScene.Build),
+        (HeightVariableScene.Name, HeightVariableScene.Build),
         (DataTypeScene.Name, DataTypeScene.Build),
         (ProductSelectionScene.Name, ProductSelectionScene.Build),
+        (NewsScene.Name, NewsScene.Build),
+        (ExplorerScene.Name, ExplorerScene.Build),
+        ("ContentStudio", ContentStudio.Build),
+        (PointVariableScene.Name, PointVariableScene.Build),
     ];
 
     public static bool Contains(string name)
