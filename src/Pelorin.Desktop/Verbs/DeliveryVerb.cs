@@ -82,7 +82,7 @@ internal static class DeliveryVerb
         }
         finally
         {
-            DropBoxDownload.CloseConnection();
+            DropBoxDownload.FinishConnection();
         }
     }
 

@@ -84,6 +84,33 @@ public static partial class DropBoxDownload
         socketConnection = client;
     }
 
+    /// <summary>
+    /// Ends the held connection gracefully: says no more is coming and waits (up to the time-out) for the server to
+    /// close its side, which it does after it has read every message before; then forgets the connection. Scripts end
+    /// with it, so a command that exits has been taken in.
+    /// </summary>
+    public static void FinishConnection()
+    {
+        TcpClient? held = socketConnection;
+        if (held is null)
+            return;
+        try
+        {
+            held.Client.Shutdown(SocketShutdown.Send);
+            held.Client.ReceiveTimeout = (int)Timeout().TotalMilliseconds;
+            byte[] sink = new byte[1024];
+            while (held.Client.Receive(sink) > 0)
+            {
+                // the server sends nothing unasked; read to its end
+            }
+        }
+        catch (Exception ex) when (ex is SocketException or ObjectDisposedException)
+        {
+            // closed already, or the server did not answer in time: nothing more to wait for
+        }
+        CloseConnection();
+    }
+
     /// <summary>Closes and forgets the held connection.</summary>
     public static void CloseConnection()
     {
