@@ -5,6 +5,7 @@ public static class DeviceServices
 {
     private static ILocationService _location = new StoredLocationService();
     private static IPermissionService _permissions = new DesktopPermissions();
+    private static IBrowserService _browser = new XdgOpenBrowser();
 
     /// <summary>The location service (desktop: the stored position).</summary>
     public static ILocationService Location
@@ -18,5 +19,12 @@ public static class DeviceServices
     {
         get => _permissions;
         set => _permissions = value ?? throw new ArgumentNullException(nameof(value), "install a permission service");
+    }
+
+    /// <summary>The system browser (desktop: xdg-open).</summary>
+    public static IBrowserService Browser
+    {
+        get => _browser;
+        set => _browser = value ?? throw new ArgumentNullException(nameof(value), "install a browser service");
     }
 }
