@@ -6,6 +6,7 @@ public static class DeviceServices
     private static ILocationService _location = new StoredLocationService();
     private static IPermissionService _permissions = new DesktopPermissions();
     private static IBrowserService _browser = new XdgOpenBrowser();
+    private static IShareService _share = new MailShareService();
 
     /// <summary>The location service (desktop: the stored position).</summary>
     public static ILocationService Location
@@ -26,5 +27,12 @@ public static class DeviceServices
     {
         get => _browser;
         set => _browser = value ?? throw new ArgumentNullException(nameof(value), "install a browser service");
+    }
+
+    /// <summary>The share hand-off (desktop: the mail client).</summary>
+    public static IShareService Share
+    {
+        get => _share;
+        set => _share = value ?? throw new ArgumentNullException(nameof(value), "install a share service");
     }
 }
