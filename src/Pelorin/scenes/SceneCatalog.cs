@@ -15,6 +15,8 @@ public static class SceneCatalog
         (WidgetGallery.Name, WidgetGallery.Build),
         (DataTypeScene.Name, DataTypeScene.Build),
         (ProductSelectionScene.Name, ProductSelectionScene.Build),
+        (DownloadScene.Name, DownloadScene.Build),
+        (MultiDownloadScene.Name, MultiDownloadScene.Build),
     ];
 
     public static bool Contains(string name)
