@@ -15,6 +15,7 @@ public static class SceneCatalog
         (WidgetGallery.Name, WidgetGallery.Build),
         (DataTypeScene.Name, DataTypeScene.Build),
         (ProductSelectionScene.Name, ProductSelectionScene.Build),
+        (PointVariableScene.Name, PointVariableScene.Build),
         (DownloadScene.Name, DownloadScene.Build),
         (MultiDownloadScene.Name, MultiDownloadScene.Build),
     ];
