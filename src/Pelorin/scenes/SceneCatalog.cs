@@ -22,6 +22,8 @@ public static class SceneCatalog
         (ExplorerScene.Name, ExplorerScene.Build),
         ("ContentStudio", ContentStudio.Build),
         (PointVariableScene.Name, PointVariableScene.Build),
+        (DownloadScene.Name, DownloadScene.Build),
+        (MultiDownloadScene.Name, MultiDownloadScene.Build),
     ];
 
     public static bool Contains(string name)
