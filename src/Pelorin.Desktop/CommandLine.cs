@@ -11,7 +11,7 @@ public static class CommandLine
 {
     private const string Usage =
         "usage: pelorin [--scene NAME] [--size WxH] [--frames N] [--fixed-dt SECONDS] [--screenshot FILE.png] [--frame-stats]\n" +
-        "               [--print-texts] [--open PATH-OR-URL [--data-type LABEL] [--variable N] [--select-time ISO]]\n" +
+        "               [--print-texts] [--skip-intro] [--mission NAME] [--open PATH-OR-URL [--data-type LABEL] [--variable N] [--select-time ISO]]\n" +
         "       pelorin --location LON,LAT[,ALT] | none\n" +
         "       pelorin <verb> [options]";
 
@@ -62,8 +62,13 @@ public static class CommandLine
                 result = result with { PrintTexts = true };
                 continue;
             }
+            if (flag == "--skip-intro")
+            {
+                result = result with { SkipIntro = true };
+                continue;
+            }
             if (flag is not ("--scene" or "--size" or "--frames" or "--fixed-dt" or "--screenshot" or "--clock" or "--clock-scale"
-                or "--open" or "--data-type" or "--variable" or "--select-time"))
+                or "--open" or "--data-type" or "--variable" or "--select-time" or "--mission"))
             {
                 error = $"unknown option \"{flag}\"";
                 return false;
@@ -115,6 +120,9 @@ public static class CommandLine
                     break;
                 case "--open":
                     result = result with { Open = value };
+                    break;
+                case "--mission":
+                    result = result with { Mission = value };
                     break;
                 case "--data-type":
                     result = result with { OpenDataType = value };

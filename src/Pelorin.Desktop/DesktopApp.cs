@@ -21,7 +21,14 @@ internal static class DesktopApp
         // the rotating log file of the data folder.
         using FileLogSink logFile = FileLogSink.InDataFolder();
         Log.SetSinks(new ConsoleLogSink(stderr), logFile);
-        string scene = arguments.Scene ?? FirstScene.Name;
+        if (arguments.Mission is not null && !DeploymentSettings.TrySelectMission(arguments.Mission, out string missionError))
+        {
+            stderr.WriteLine($"pelorin: {missionError}");
+            return 2;
+        }
+        if (arguments.SkipIntro)
+            StartScene.NextSceneName = MainScene.Name;
+        string scene = arguments.Scene ?? StartScene.Name;
         if (arguments.Open is not null)
         {
             string? viewer = OpenCommand.Prepare(arguments, out string openError);

@@ -38,4 +38,10 @@ public sealed record WindowArguments
 
     /// <summary>The time of <see cref="Open"/> to select (UTC).</summary>
     public DateTime? OpenSelectTime { get; init; }
+
+    /// <summary>Start on the main menu, without the intro.</summary>
+    public bool SkipIntro { get; init; }
+
+    /// <summary>The mission whose configuration group is used; none keeps the deployment setting.</summary>
+    public string? Mission { get; init; }
 }

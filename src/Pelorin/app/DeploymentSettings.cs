@@ -80,7 +80,7 @@ public sealed partial class DeploymentSettings
     public string AppConfigAsset => GetString("appConfigAsset");
 
     /// <summary>Asset path of the configuration group of the mission the application serves.</summary>
-    public string SatelliteConfigAsset => GetString("satelliteConfigAsset");
+    public string SatelliteConfigAsset => GetString("satelliteConfigAsset").Replace(MissionPlaceholder, Mission, StringComparison.Ordinal);
 
     /// <summary>Asset path of the user interface's colour set.</summary>
     public string ColorsConfigAsset => GetString("colorsConfigAsset");

@@ -31,7 +31,7 @@ public class SceneConfigurator : Component
     /// <summary>
     /// Calls <paramref name="callback"/> once the sub-session to configure exists: at once without sub-session
     /// buttons, else when their <see cref="SubSessionsButtonsController.CurrentSession"/> is next set (a routine on
-    /// this component; several may wait at once and all resume on the same object).
+    /// this component; each press waits for the object of its own load; the press of the sub-session shown does nothing).
     /// </summary>
     public void WaitForSubsession(Action callback)
     {
@@ -41,10 +41,12 @@ public class SceneConfigurator : Component
             callback();
             return;
         }
-        StartRoutine(WaitForSubsessionRoutine(callback));
+        // Each press waits for the object of its own load: the button asked the controller to load just before
+        // calling the handler, and at scene start the handler comes before (or just after) the first load.
+        StartRoutine(WaitForSubsessionRoutine(callback, Math.Max(subsessionsController.RequestedLoad, 1)));
     }
 
-    private SceneObject? _lastConfigured;
+    private int _lastConfiguredLoad;
 
     /// <summary>The sub-session object loaded last, or none.</summary>
     protected SceneObject? CurrentSession => subsessionsController?.CurrentSession;
@@ -82,16 +84,19 @@ public class SceneConfigurator : Component
         return controller is { IsTransitionRunning: true };
     }
 
-    private IEnumerator WaitForSubsessionRoutine(Action callback)
+    private IEnumerator WaitForSubsessionRoutine(Action callback, int ticket)
     {
-        while (subsessionsController is { IsDestroyed: false, CurrentSession: null })
+        while (subsessionsController is { IsDestroyed: false } c && (c.CurrentSession is null || c.CurrentSessionLoad < ticket))
             yield return Wait.NextFrame;
-        if (subsessionsController is not { IsDestroyed: false, CurrentSession: { } session })
+        if (subsessionsController is not { IsDestroyed: false, CurrentSession: { } session } controller)
+            yield break;
+        // A later press replaced this load's object before it was seen: that press configures its own.
+        if (controller.CurrentSessionLoad != ticket)
             yield break;
         // Pressing the button of the sub-session shown loads nothing new: the running session is not configured again.
-        if (ReferenceEquals(session, _lastConfigured) && session.ActiveSelf)
+        if (ticket == _lastConfiguredLoad)
             yield break;
-        _lastConfigured = session;
+        _lastConfiguredLoad = ticket;
         if (session.ActiveSelf)
             Log.Error($"{ClassName} -> WaitForSubsession() : '{session.Name}' should be disabled");
         callback();

@@ -24,6 +24,10 @@ public static class SceneCatalog
         (PointVariableScene.Name, PointVariableScene.Build),
         (DownloadScene.Name, DownloadScene.Build),
         (MultiDownloadScene.Name, MultiDownloadScene.Build),
+        (StartScene.Name, StartScene.Build),
+        (MainScene.Name, MainScene.Build),
+        (MissionScene.Name, MissionScene.Build),
+        (Model3dScene.Name, Model3dScene.Build),
     ];
 
     public static bool Contains(string name)

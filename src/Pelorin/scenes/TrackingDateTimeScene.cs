@@ -54,6 +54,6 @@ public static class TrackingDateTimeScene
             selectionText = selection,
         });
         next.OnClick.AddListener(() => configurator.OnNextScenePressed(TrackingScene.Name));
-        back.OnClick.AddListener(() => configurator.OnBackScenePressed(FirstScene.Name));
+        back.OnClick.AddListener(() => configurator.OnBackScenePressed(MainScene.Name));
     }
 }

@@ -40,7 +40,7 @@ public static class TrackingScene
         {
             addToParent = sessions,
             firstSessionName = TrackingSessionTemplates.ViewSessionPath,
-            backSceneName = FirstScene.Name,
+            backSceneName = MainScene.Name,
         });
 
         Button back = TrackingWidgets.GlyphButton("Back", canvas, "◀", anchor: new(0, 1), pivot: new(0, 1), position: new(20, -20), side: 36);

@@ -47,11 +47,38 @@ internal static class ContentSceneSupport
         }
         Vector2 topLeft = new(0, 1);
         Button back = TextButton(canvas, "Back", "◀  Back", anchor: topLeft, pivot: topLeft, size: new(110, 36), position: new(24, -22), primary: false);
-        back.OnClick.AddListener(static () => ui.Utils.LoadScene(FirstScene.Name));
+        back.OnClick.AddListener(static () => ui.Utils.LoadScene(MainScene.Name));
         SceneUi.Label("Title", canvas, title, 28, Ink, anchor: topLeft, pivot: topLeft, size: new(700, 38), position: new(150, -20),
             font: FontLibrary.Shared.Default?.Bold);
         SceneUi.Label("Subtitle", canvas, subtitle, 15, Muted, anchor: topLeft, pivot: topLeft, size: new(900, 22), position: new(152, -58));
         return canvas;
+    }
+
+    /// <summary>The header of a scene: the back button (also pressed by the back key) and the title; the caller binds the button.</summary>
+    public static Button Header(SceneObject canvas, string title)
+    {
+        Vector2 topLeft = new(0, 1);
+        Button back = TextButton(canvas, "Back", "◀  Back", anchor: topLeft, pivot: topLeft, size: new(110, 36), position: new(24, -22), primary: false);
+        canvas.Add(new ui.BackKeyButton { button = back });
+        SceneUi.Label("Title", canvas, title, 28, Ink, anchor: topLeft, pivot: topLeft, size: new(400, 38), position: new(150, -20),
+            font: FontLibrary.Shared.Default?.Bold);
+        return back;
+    }
+
+    /// <summary>The lit star field the spacecraft is shown in, and its main camera.</summary>
+    public static SceneObject ModelStage(Scene scene)
+    {
+        SceneObject sun = scene.Spawn("Sun");
+        sun.Transform.LookAt(Vector3.Normalize(new Vector3(-0.5f, -0.6f, 0.65f)), Vector3.UnitY);
+        sun.Add(new Light { Intensity = 1.25f, AmbientColor = new Color(0.34f, 0.35f, 0.4f) });
+        EarthGlobe.Stars(scene);
+
+        SceneObject camera = scene.Spawn("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.Add(new Camera { FieldOfViewDeg = 40f, NearClip = 0.05f, FarClip = 500f, BackgroundColor = new Color(0.01f, 0.014f, 0.03f) });
+        camera.Transform.Position = new Vector3(6.5f, 3.2f, -7.5f);
+        camera.Transform.LookAt(new Vector3(0.8f, 0f, 0f), Vector3.UnitY);
+        return camera;
     }
 
     public static Button TextButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 position,

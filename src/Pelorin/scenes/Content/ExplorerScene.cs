@@ -23,16 +23,7 @@ public static class ExplorerScene
             "Drag to turn  ·  scroll to zoom  ·  tap a unit to select it, then open its page", backdrop: false);
         Vector2 topLeft = new(0, 1);
 
-        SceneObject sun = scene.Spawn("Sun");
-        sun.Transform.LookAt(Vector3.Normalize(new Vector3(-0.5f, -0.6f, 0.65f)), Vector3.UnitY);
-        sun.Add(new Light { Intensity = 1.25f, AmbientColor = new Color(0.34f, 0.35f, 0.4f) });
-        EarthGlobe.Stars(scene);
-
-        SceneObject camera = scene.Spawn("Main Camera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Add(new Camera { FieldOfViewDeg = 40f, NearClip = 0.05f, FarClip = 500f, BackgroundColor = new Color(0.01f, 0.014f, 0.03f) });
-        camera.Transform.Position = new Vector3(6.5f, 3.2f, -7.5f);
-        camera.Transform.LookAt(new Vector3(0.8f, 0f, 0f), Vector3.UnitY);
+        SceneObject camera = ContentSceneSupport.ModelStage(scene);
         var input = camera.Add(new MouseAndKeyboardInput
         {
             profile = new NavigationInputProfile { rotationInertia = 0.12f, zoomInertia = 0.15f, panSensitivity = 2f },

@@ -22,7 +22,7 @@ public static class NewsScene
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        Template itemTemplate = scene.Engine.Templates.Get(ItemTemplatePath) ?? scene.Engine.Templates.Register(ItemTemplatePath, BuildItem);
+        Template itemTemplate = ItemTemplate(scene.Engine);
         RssFeedProfile profile = ContentSceneSupport.Config<MissionSceneConfig>(scene)?.rssFeedProfile ?? new RssFeedProfile();
         TickerConfig? tickerConfig = ContentSceneSupport.Config<TickerConfig>(scene);
 
@@ -32,7 +32,43 @@ public static class NewsScene
         // The list: a card on the left, from below the header to above the ticker.
         var card = SceneUi.Panel("NewsCard", canvas, anchor: topLeft, pivot: topLeft, size: Vector2.Zero, position: Vector2.Zero, color: ContentSceneSupport.Card);
         card.RectTransform.Set(new Vector2(0, 0), new Vector2(0.42f, 1), new Vector2(0, 0), new Vector2(-36, -162), new Vector2(24, 74));
-        SceneObject view = SceneUi.Element("NewsList", card.Owner, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
+        // Where the pages open: the rest of the screen, right of the list.
+        var pagePanel = SceneUi.Panel("NewsPage", canvas, anchor: topLeft, pivot: topLeft, size: Vector2.Zero, position: Vector2.Zero,
+            color: new Color(1f, 1f, 1f, 0.04f));
+        pagePanel.RectTransform.Set(new Vector2(0.42f, 0), new Vector2(1, 1), new Vector2(0, 0), new Vector2(-36, -162), new Vector2(12, 74));
+        SceneUi.Label("Hint", pagePanel.Owner, "Choose a news item to read it here", 16, ContentSceneSupport.Muted, anchor: new(0.5f, 0.5f),
+            pivot: new(0.5f, 0.5f), size: new(400, 30), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter);
+
+        RssFeedListViewDelegate delegateComponent = FeedList(card.Owner, itemTemplate, profile, pagePanel.Owner);
+        Button close = ContentSceneSupport.TextButton(canvas, "ClosePage", "Close page", anchor: new(1, 1), pivot: new(1, 1), size: new(130, 36),
+            position: new(-24, -22), primary: false);
+        close.OnClick.AddListener(delegateComponent.HideNewsPanel);
+
+        TickerStrip(canvas, profile, tickerConfig);
+    }
+
+    /// <summary>The news ticker strip along the bottom of <paramref name="canvas"/>: its feed and its ticker.</summary>
+    internal static (SceneObject Strip, RssFeedGetter Getter, RssFeedTicker Ticker) TickerStrip(SceneObject canvas, RssFeedProfile profile, TickerConfig? tickerConfig)
+    {
+        var strip = SceneUi.Panel("TickerStrip", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero,
+            color: new Color(0.02f, 0.03f, 0.05f, 0.95f), rounded: false);
+        strip.RectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 52), Vector2.Zero);
+        var label = SceneUi.Panel("TickerLabel", strip.Owner, anchor: new(0, 0.5f), pivot: new(0, 0.5f), size: new(120, 32), position: new(16, 0),
+            color: ContentSceneSupport.Accent);
+        SceneUi.Label("Label", label.Owner, "NEWS", 15, Color.White, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), size: new(120, 32),
+            position: Vector2.Zero, alignment: TextAnchor.MiddleCenter, font: FontLibrary.Shared.Default?.Bold);
+        SceneObject tickerArea = SceneUi.Element("Ticker", strip.Owner, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
+        SceneUi.Fill(tickerArea, left: 150, right: 16);
+        tickerArea.Add(new RectMask());
+        RssFeedGetter getter = tickerArea.Add(new RssFeedGetter { rssFeedProfile = profile });
+        RssFeedTicker ticker = tickerArea.Add(new RssFeedTicker { config = tickerConfig, itemTemplate = TickerTemplates.Item(canvas.Engine) });
+        return (strip.Owner, getter, ticker);
+    }
+
+    /// <summary>The scrolling list of news items inside <paramref name="card"/>; a click opens the item's page over <paramref name="pagePanel"/>.</summary>
+    internal static RssFeedListViewDelegate FeedList(SceneObject card, Template itemTemplate, RssFeedProfile profile, SceneObject pagePanel)
+    {
+        SceneObject view = SceneUi.Element("NewsList", card, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
         SceneUi.Fill(view, left: 8, bottom: 8, right: 8, top: 8);
         view.Add(new UiImage { Color = new Color(0f, 0f, 0f, 0.01f) });
         view.Add(new RectMask());
@@ -45,33 +81,13 @@ public static class NewsScene
         view.Add(new ListView { centerSelectedItem = false, multipleSelection = false });
         view.Add(new RssFeedGetter { rssFeedProfile = profile });
 
-        // Where the pages open: the rest of the screen, right of the list.
-        var pagePanel = SceneUi.Panel("NewsPage", canvas, anchor: topLeft, pivot: topLeft, size: Vector2.Zero, position: Vector2.Zero,
-            color: new Color(1f, 1f, 1f, 0.04f));
-        pagePanel.RectTransform.Set(new Vector2(0.42f, 0), new Vector2(1, 1), new Vector2(0, 0), new Vector2(-36, -162), new Vector2(12, 74));
-        SceneUi.Label("Hint", pagePanel.Owner, "Choose a news item to read it here", 16, ContentSceneSupport.Muted, anchor: new(0.5f, 0.5f),
-            pivot: new(0.5f, 0.5f), size: new(400, 30), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter);
-
-        var delegateComponent = view.Add(new RssFeedListViewDelegate { htmlPanel = pagePanel.Owner, unselectionColor = new Color(1f, 1f, 1f, 0.05f) });
-        view.Add(new RssFeedListViewController { itemTemplate = itemTemplate, htmlPanel = pagePanel.Owner });
-        Button close = ContentSceneSupport.TextButton(canvas, "ClosePage", "Close page", anchor: new(1, 1), pivot: new(1, 1), size: new(130, 36),
-            position: new(-24, -22), primary: false);
-        close.OnClick.AddListener(delegateComponent.HideNewsPanel);
-
-        // The ticker strip along the bottom.
-        var strip = SceneUi.Panel("TickerStrip", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero,
-            color: new Color(0.02f, 0.03f, 0.05f, 0.95f), rounded: false);
-        strip.RectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 52), Vector2.Zero);
-        var label = SceneUi.Panel("TickerLabel", strip.Owner, anchor: new(0, 0.5f), pivot: new(0, 0.5f), size: new(120, 32), position: new(16, 0),
-            color: ContentSceneSupport.Accent);
-        SceneUi.Label("Label", label.Owner, "NEWS", 15, Color.White, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), size: new(120, 32),
-            position: Vector2.Zero, alignment: TextAnchor.MiddleCenter, font: FontLibrary.Shared.Default?.Bold);
-        SceneObject tickerArea = SceneUi.Element("Ticker", strip.Owner, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
-        SceneUi.Fill(tickerArea, left: 150, right: 16);
-        tickerArea.Add(new RectMask());
-        tickerArea.Add(new RssFeedGetter { rssFeedProfile = profile });
-        tickerArea.Add(new RssFeedTicker { config = tickerConfig, itemTemplate = TickerTemplates.Item(scene.Engine) });
+        var delegateComponent = view.Add(new RssFeedListViewDelegate { htmlPanel = pagePanel, unselectionColor = new Color(1f, 1f, 1f, 0.05f) });
+        view.Add(new RssFeedListViewController { itemTemplate = itemTemplate, htmlPanel = pagePanel });
+        return delegateComponent;
     }
+
+    /// <summary>The news item template, registered once per engine.</summary>
+    internal static Template ItemTemplate(Engine engine) => engine.Templates.Get(ItemTemplatePath) ?? engine.Templates.Register(ItemTemplatePath, BuildItem);
 
     /// <summary>One news entry: its title, its day and its summary; the labels are named after the item's elements.</summary>
     private static SceneObject BuildItem(SceneObject? parent)

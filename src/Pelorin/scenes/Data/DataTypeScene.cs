@@ -43,7 +43,7 @@ public static class DataTypeScene
         {
             addToParent = sessions,
             firstSessionName = ViewSessionPath,
-            backSceneName = FirstScene.Name,
+            backSceneName = MainScene.Name,
         });
         DataSceneParts.Back(canvas).OnClick.AddListener(buttons.OnBackButtonClicked);
 

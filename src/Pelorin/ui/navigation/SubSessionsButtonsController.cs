@@ -49,6 +49,12 @@ public sealed class SubSessionsButtonsController : Component
     private SceneObject? currentSession;
     private string currentSessionName = string.Empty;
 
+    /// <summary>Number of the last load asked for (1 for the first sub-session); 0 before any.</summary>
+    public int RequestedLoad { get; private set; }
+
+    /// <summary>Number of the load that made <see cref="CurrentSession"/>; 0 before any.</summary>
+    public int CurrentSessionLoad { get; private set; }
+
     /// <summary>The buttons under the panel, in hierarchy order.</summary>
     public IReadOnlyList<Button> Buttons => buttons;
 
@@ -58,7 +64,7 @@ public sealed class SubSessionsButtonsController : Component
         if (string.Equals(sessionName, currentSessionName, StringComparison.Ordinal))
             return;
         CurrentSession = null;
-        StartRoutine(LoadSessionRoutine(sessionName));
+        StartRoutine(LoadSessionRoutine(sessionName, ++RequestedLoad));
     }
 
     /// <summary>Leaves the scene for <see cref="backSceneName"/>.</summary>
@@ -100,7 +106,7 @@ public sealed class SubSessionsButtonsController : Component
         }
         if (firstSessionName.Length > 0)
         {
-            StartRoutine(LoadSessionRoutine(firstSessionName));
+            StartRoutine(LoadSessionRoutine(firstSessionName, ++RequestedLoad));
             if (buttons.Length > 0)
                 OnButtonClicked(buttons[0]);
         }
@@ -120,7 +126,7 @@ public sealed class SubSessionsButtonsController : Component
         }
     }
 
-    private IEnumerator LoadSessionRoutine(string sessionName)
+    private IEnumerator LoadSessionRoutine(string sessionName, int load)
     {
         yield return Wait.EndOfFrame;
         yield return Wait.EndOfFrame;
@@ -137,6 +143,7 @@ public sealed class SubSessionsButtonsController : Component
         SceneObject session = template.Instantiate(addToParent);
         currentSession = session;
         CurrentSession = session;
+        CurrentSessionLoad = load;
         ScreenTransitionController.Instance.PerformTransition(TransitionPreset.ShowPanel);
         currentSessionName = sessionName;
     }
