@@ -147,6 +147,7 @@ public static class PointVariableScene
         slider.OnValueChanged.AddListener(session.OnScaleSliderAction);
         DataSceneParts.Button("Mail", canvas, "✉  Mail", new(1, 1), new(-16, -20), new(110, 36), primary: false, fontSize: 14).Button
             .OnClick.AddListener(session.OnEmailButtonPressed);
+        CloudButton.Add(canvas, new(-134, -20));
     }
 
     private static SceneObject BuildRow(SceneObject? parent)
