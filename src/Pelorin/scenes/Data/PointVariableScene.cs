@@ -53,6 +53,14 @@ public static class PointVariableScene
             OccludedBy = new OccludingSphere(Vector3.Zero, 0.995f),
         });
         var visualizer = bars.Add(new PointVariable3DVisualizer { linesMeshFilter = lines, pointsMeshFilter = points, heightGap = 1f, scaleFactor = 8f, pvls = session });
+        scene.Spawn("Arrows", root).Add(new OrbitArrowsController
+        {
+            ascendingMaterial = new Material(ShaderKind.VertexColor, "Arrows"),
+            arrowBodyStartWidth = 0.0035f,
+            arrowBodyEndWidth = 0.0035f,
+            arrowHeadStartWidth = 0.011f,
+            arrowElevation = 30f,
+        });
         SceneObject marker = scene.Spawn("Selected Point", root);
         MeshRenderer cylinder = marker.Add(new MeshRenderer
         {
