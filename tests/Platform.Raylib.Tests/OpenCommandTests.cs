@@ -47,9 +47,9 @@ public sealed class OpenCommandTests
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         string[] lines = run.Stdout.TrimEnd().Split('\n');
         Assert.Equal("scene: PointVariableScene", lines[0]);
-        Assert.Contains("text: Point Variable Session/Canvas/Selection Card/Date\t2026-12-21  03:10:00 UTC", lines);
+        Assert.Contains("text: Point Variable Session/Canvas/Time Line/Selection Card/Date\t2026-12-21  03:10:00 UTC", lines);
         Assert.Contains("text: Point Variable Session/Canvas/Product Card/Variable Name\tWater vapour column", lines);
-        Assert.Contains(lines, l => l.StartsWith("text: Point Variable Session/Canvas/Selection Card/Value\t", StringComparison.Ordinal) && l.EndsWith(" kg/m2", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("text: Point Variable Session/Canvas/Time Line/Selection Card/Value\t", StringComparison.Ordinal) && l.EndsWith(" kg/m2", StringComparison.Ordinal));
         Assert.All(lines.Skip(1), l => Assert.Matches("^text: [^\t]+\t[^\t]+$", l));
     }
 }
