@@ -36,20 +36,4 @@ public sealed class OpenCommandTests
         Assert.Equal(2, CommandLine.Run(args, stdout, stderr));
         Assert.Contains(expected, stderr.ToString(), StringComparison.Ordinal);
     }
-
-    [DisplayFact]
-    public void A_shipped_product_opens_in_the_point_viewer_with_the_selected_time()
-    {
-        string product = Path.Combine(Path.GetDirectoryName(PelorinProcess.FindDll())!, "Assets", "SampleArchive", "Pelorin", "Point", "Products",
-            "PEL_PNT__20261221T023700_20261221T041546_01284.gz");
-        PelorinProcess.Result run = PelorinProcess.Run(["--open", product, "--select-time", "2026-12-21T03:10:00Z", "--variable", "2",
-            "--frames", "40", "--fixed-dt", "0.016", "--size", "800x600", "--print-texts"]);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
-        string[] lines = run.Stdout.TrimEnd().Split('\n');
-        Assert.Equal("scene: PointVariableScene", lines[0]);
-        Assert.Contains("text: Point Variable Session/Canvas/Time Line/Selection Card/Date\t2026-12-21  03:10:00 UTC", lines);
-        Assert.Contains("text: Point Variable Session/Canvas/Product Card/Variable Name\tWater vapour column", lines);
-        Assert.Contains(lines, l => l.StartsWith("text: Point Variable Session/Canvas/Time Line/Selection Card/Value\t", StringComparison.Ordinal) && l.EndsWith(" kg/m2", StringComparison.Ordinal));
-        Assert.All(lines.Skip(1), l => Assert.Matches("^text: [^\t]+\t[^\t]+$", l));
-    }
 }

@@ -185,4 +185,16 @@ public sealed class PointViewerTests : ViewerTestBase
             DeviceServices.Share = previous;
         }
     }
+
+    [Fact]
+    public void The_mail_caption_names_the_colours_of_the_bars()
+    {
+        var viewer = Viewer();
+        viewer.Session.SetInitiallySelectedVariableIndex(1);
+        viewer.Session.SelectProduct(Product((0, 1f, 1, 2, 3)));
+        Assert.Equal(["a largest", "b largest", "c largest"], MailCaption.Legend(viewer.Session).Select(l => l.Label));
+        viewer.Session.SelectVariable(0);
+        (Platform.Rendering.Color color, string label) = Assert.Single(MailCaption.Legend(viewer.Session));
+        Assert.Equal((viewer.Session.LUT[0], "t"), (color, label));
+    }
 }

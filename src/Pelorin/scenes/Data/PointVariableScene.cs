@@ -76,7 +76,39 @@ public static class PointVariableScene
         BuildTexts(canvas, strip, session);
         BuildVariablesAndControls(canvas, row, session);
         BuildTip(canvas, session, strip);
+        BuildMailCaption(canvas);
         root.Add(new PointVariableSubsessionInitializer { subsession = session });
+    }
+
+    /// <summary>The band that mailed screenshots carry across their top: product, variable, time, value and colour scale.</summary>
+    private static void BuildMailCaption(SceneObject canvas)
+    {
+        SceneObject band = SceneUi.Panel("Mail Caption", canvas, anchor: new(0, 1), pivot: new(0, 1), size: new(0, 86), position: Vector2.Zero,
+            color: new Color(0.02f, 0.03f, 0.06f, 1f), rounded: false).Owner;
+        band.RequireRectTransform().Set(new(0, 1), new(1, 1), new(0.5f, 1), new(0, 86), Vector2.Zero);
+        Text Line(string name, float y, int size, Color color, bool bold = false)
+        {
+            Text text = SceneUi.Label(name, band, "", size, color, anchor: new(0, 1), pivot: new(0, 1), size: new(1240, 22), position: new(20, y),
+                font: bold ? DataSceneParts.Bold : null);
+            text.RectTransform.Set(new(0, 1), new(1, 1), new(0, 1), new(-40, 22), new(20, y));
+            return text;
+        }
+        var caption = band.Add(new MailCaption
+        {
+            titleText = Line("Title", -8, 17, DataSceneParts.Ink, bold: true),
+            detailText = Line("Details", -34, 14, DataSceneParts.Ink),
+            scaleText = Line("Scale", -58, 13, DataSceneParts.Muted),
+        });
+        for (int i = 0; i < 3; i++)
+        {
+            UiImage swatch = SceneUi.Panel("Swatch " + i, band, anchor: new(1, 1), pivot: new(1, 1), size: new(14, 14), position: Vector2.Zero,
+                color: Color.White, rounded: false);
+            swatch.RectTransform.Set(new(0.55f, 1), new(0.55f, 1), new(0, 1), new(14, 14), new(i * 190, -62));
+            Text label = SceneUi.Label("Label", swatch.Owner, "", 13, DataSceneParts.Muted, anchor: new(0, 0.5f), pivot: new(0, 0.5f), size: new(170, 18),
+                position: new(20, 0));
+            caption.swatches.Add((swatch, label));
+        }
+        band.SetActive(false);
     }
 
     private static void BuildTip(SceneObject canvas, PointVariableSubsession session, SceneObject strip)
