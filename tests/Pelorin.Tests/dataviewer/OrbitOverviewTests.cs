@@ -70,3 +70,33 @@ public sealed class OrbitOverviewTests : ViewerTestBase
         Assert.Contains(Log.Warnings, w => w == "OrbitArrowsController: could not generate any sub-path");
     }
 }
+
+/// <summary>The orbits of the listed products in the selection scene.</summary>
+public sealed class OrbitsControllerTests : ViewerTestBase
+{
+    [Fact]
+    public void A_selection_before_the_lines_exist_is_applied_once_they_do()
+    {
+        var session = Loop.Scene.Spawn("Session").Add(new OrbitSelectSubsession
+        {
+            cfg = new SatelliteDataTypeConfig { tleHistoryFilename = "TLE/Pelorin.tle", satelliteId = "Pelorin" },
+            products = ["a", "b", "c"],
+            productDates =
+            [
+                (ProductFixtures.Utc("2026-12-21T02:37:00Z"), ProductFixtures.Utc("2026-12-21T04:15:46Z")),
+                (ProductFixtures.Utc("2026-12-21T04:15:46Z"), ProductFixtures.Utc("2026-12-21T05:54:32Z")),
+                (ProductFixtures.Utc("2026-12-21T05:54:32Z"), ProductFixtures.Utc("2026-12-21T07:33:18Z")),
+            ],
+            selectedProductIndex = 1,
+        });
+        var orbits = session.Owner.Add(new OrbitsController { oss = session });
+        orbits.OnProductListUpdated(session.products);
+        orbits.OnOrbitSelected(("b", session.productDates[1]));   // the orbit lines are made when the displays start
+        Loop.RunFrames(3);
+
+        Assert.Equal(["Orbit-0", "Orbit-1", "Orbit-2"], orbits.satControllers.Select(c => c.Owner.Name));
+        Assert.Same(orbits.satControllers[1], orbits.selectedOrbit);
+        Assert.Equal([orbits.defaultColor, orbits.selectedColor, orbits.defaultColor],
+            orbits.satControllers.Select(c => c.StaticOrbit!.StartColor));
+    }
+}
