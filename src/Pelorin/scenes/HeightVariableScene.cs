@@ -93,6 +93,8 @@ public static class HeightVariableScene
         session.lonText = Label("Longitude", info, new(14, -144));
         session.altText = Label("Altitude", info, new(14, -168));
         Label("Hint", info, new(14, -190), 12, Muted, 340).Value = "Drag the diagram to move the cross-hair · wheel zooms";
+        VariableList(canvas, new HeightVariablesViewController { hvs = session }, () => session.profile is not null && session.variableIndex >= 0,
+            height: 250f);
         (RawImage bar, Text min, Text max) = ScaleBar(canvas, lut);
         session.lut = bar;
         (session.minValText, session.maxValText) = (min, max);
