@@ -100,6 +100,8 @@ public static class HeightVariableScene
         (session.minValText, session.maxValText) = (min, max);
         Button("Back", canvas, "Back", anchor: new(1, 1), pivot: new(1, 1), position: new(-16, -84), session.OnBackButtonPressed);
         Button("Mail", canvas, "Mail", anchor: new(1, 1), pivot: new(1, 1), position: new(-120, -84), session.OnEmailButtonPressed);
+        Button("Boxes", canvas, "Boxes", anchor: new(1, 1), pivot: new(1, 1), position: new(-224, -84),
+            () => visualizer.OnExtrusionToggleValueChanged(!visualizer.useExtrusion));
         root.SetActive(true);
     }
 }

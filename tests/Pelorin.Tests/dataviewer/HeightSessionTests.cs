@@ -92,6 +92,37 @@ public sealed class HeightSessionTests
         Assert.Contains("OnDataPointDeselected called", log.Infos);
     }
 
+    [Fact]
+    public void Extrusion_turns_every_record_into_a_box_as_deep_as_its_value()
+    {
+        using var log = new LogLines();
+        using var viewer = new Viewer();
+        viewer.Session.fillColor = Color.Magenta;
+        ProductData data = Height((0, 10f, 20f, 11f, 21f, 0f, 10f, 100, 40), (100, 11f, 21f, 12f, 22f, 0f, 10f, 100, -999));   // −999: missing
+        viewer.Session.SelectProduct(data);
+        viewer.Visualizer.OnExtrusionToggleValueChanged(true);
+        viewer.Loop.RunFrames(1);
+
+        Assert.Contains("EXTRUSION TOGGLE VALUE NOW True", log.Infos);
+        Assert.Contains("<color=yellow>GenerateExtrudedMeshes</color>", log.Infos);
+        SceneObject boxes = viewer.Visualizer.parGO!;
+        Assert.Equal("windPar", boxes.Name);
+        Assert.Equal(6, boxes.Children.Count);
+        Assert.Equal("wind1(Par 3d)", boxes.Children[1].GetComponent<MeshRenderer>()!.Mesh!.Name);
+        Assert.Empty(boxes.Children[0].GetComponent<MeshRenderer>()!.Mesh!.Indices);   // face 0 has no triangles
+        Vector3[] curtain = viewer.Visualizer.verts;
+        List<Vector3> cap = viewer.Visualizer.vertsPar[1];
+        // value 40 = lutRange: the cap stands 0.05 off the curtain; the missing value gives no depth and the fill colour.
+        Assert.Equal(0.05f, Vector3.Distance(cap[0], curtain[0]), 4);
+        Assert.Equal(curtain[4], cap[4]);
+        Assert.Equal(Color.Magenta, boxes.Children[1].GetComponent<MeshRenderer>()!.Mesh!.Colors[4]);
+
+        viewer.Visualizer.OnExtrusionToggleValueChanged(false);
+        viewer.Loop.RunFrames(1);
+        Assert.Null(viewer.Visualizer.parGO);
+        Assert.True(boxes.IsDestroyed);
+    }
+
     [Theory]
     [InlineData(2f, 250f)]
     [InlineData(0.25f, 2000f)]
