@@ -83,6 +83,7 @@ public static class HeightVariableScene
 
         root.Add(new Height3DOutline { hvv = visualizer, scrollRect = scroll, diagramLayer = DiagramLayer });
         root.Add(new CurtainClickSelector { hvv = visualizer, curtainLayer = CurtainLayer });
+        root.Add(new HeightHoverLink { hvv = visualizer, curtainLayer = CurtainLayer });
 
         var info = SceneUi.Panel("Info", canvas, anchor: new(0, 1), pivot: new(0, 1), size: new(360, 214), position: new(16, -16), color: PanelColor).Owner;
         session.prodNameText = Label("ProductName", info, new(14, -10), 14, Muted, 340);

@@ -124,6 +124,21 @@ public sealed class HeightSessionTests
     }
 
     [Theory]
+    [InlineData(2, 0.2f, 0.5f, 0.3f, 150f, 70f)]   // first triangle of record 1: x = w1, y = w0 + w1
+    [InlineData(3, 0.2f, 0.5f, 0.3f, 180f, 50f)]   // second triangle: x = w1 + w2, y = w1
+    public void A_hit_on_a_curtain_names_its_place_in_the_diagram(int triangle, float w0, float w1, float w2, float seconds, float height)
+    {
+        using var viewer = new Viewer();
+        viewer.Session.SelectProduct(Height((0, 10f, 20f, 11f, 21f, 0f, 10f, 100, 20), (100, 11f, 21f, 12f, 22f, 0f, 10f, 100, 5)));
+        var hit = new Platform.Physics.RaycastHit(Vector3.Zero, Vector3.UnitY, 1f, null!, triangle, new Vector3(w0, w1, w2), Vector2.Zero);
+
+        Vector2? point = CurtainClickSelector.DiagramPointOf(viewer.Visualizer, hit);
+
+        Assert.Equal(seconds, point!.Value.X, 3);
+        Assert.Equal(height, point.Value.Y, 3);
+    }
+
+    [Theory]
     [InlineData(2f, 250f)]
     [InlineData(0.25f, 2000f)]
     public void Zoom_sets_the_diagram_scale(float zoom, float size) =>
