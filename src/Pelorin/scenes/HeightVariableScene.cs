@@ -52,7 +52,7 @@ public static class HeightVariableScene
         Texture lut = ColourScale(symmetric: true);
         var session = root.Add(new HeightVariableSubsession { lutTexture = lut, luty = 1, fillColor = new Color(0.4f, 0.4f, 0.45f) });
         root.Add(new PointVariableSubsessionInitializer { subsession = session });
-        root.Add(new OrbitCameraFacesProduct { orbit = orbit, yawOffsetDeg = 40f, sun = sun });
+        root.Add(new OrbitCameraFacesProduct { orbit = orbit, yawOffsetDeg = 28f, pitchOffsetDeg = 12f, sun = sun });
         root.Add(new HeightDataSetOverlapChecker());
 
         var vertexColours = new Material(ShaderKind.VertexColor, "Curtains") { DoubleSided = true };
