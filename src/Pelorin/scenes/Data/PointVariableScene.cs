@@ -36,7 +36,7 @@ public static class PointVariableScene
         SceneObject root = scene.Spawn("Point Variable Session");
         root.Add(new ViewerCameraFocus { orbitCamera = scene.FindObjectOfType<SimpleOrbitCamera>() });
         root.Add(new ProductLoader());
-        var session = root.Add(new PelorinPointVariableSubsession { dateFormat = "yyyy-MM-dd  HH:mm:ss 'UTC'", scaleFactor = 400f });
+        var session = root.Add(new PelorinPointVariableSubsession { dateFormat = "yyyy-MM-dd  HH:mm:ss 'UTC'", scaleFactor = 250f });
         root.Add(new ScreenSizeChangeNotifier());
 
         SceneObject bars = scene.Spawn("Bars", root);
@@ -48,11 +48,11 @@ public static class PointVariableScene
         });
         MeshRenderer points = scene.Spawn("Bar Tops", bars).Add(new MeshRenderer
         {
-            Material = new Material(ShaderKind.Unlit, "Bar Tops") { Color = new Color(1f, 1f, 1f, 0.55f) },
+            Material = new Material(ShaderKind.Transparent, "Bar Tops") { Color = new Color(1f, 1f, 1f, 0.35f) },
             PointSize = 1.5f,
             OccludedBy = new OccludingSphere(Vector3.Zero, 0.995f),
         });
-        var visualizer = bars.Add(new PointVariable3DVisualizer { linesMeshFilter = lines, pointsMeshFilter = points, heightGap = 1f, scaleFactor = 8f, pvls = session });
+        var visualizer = bars.Add(new PointVariable3DVisualizer { linesMeshFilter = lines, pointsMeshFilter = points, heightGap = 1f, pvls = session });
         scene.Spawn("Arrows", root).Add(new OrbitArrowsController
         {
             ascendingMaterial = new Material(ShaderKind.VertexColor, "Arrows"),
@@ -65,9 +65,9 @@ public static class PointVariableScene
         MeshRenderer cylinder = marker.Add(new MeshRenderer
         {
             Mesh = Cylinder(16),
-            Material = new Material(ShaderKind.Unlit, "Marker") { Color = new Color(1f, 1f, 1f, 1f), DoubleSided = true },
+            Material = new Material(ShaderKind.Unlit, "Marker") { Color = new Color(0.55f, 0.85f, 1f, 1f), DoubleSided = true },
         });
-        marker.Add(new SelectedDataPoint3DVisualizer { varViz = visualizer, pvls = session, cylinder = cylinder, cylinderWidth = 0.004f });
+        marker.Add(new SelectedDataPoint3DVisualizer { varViz = visualizer, pvls = session, cylinder = cylinder, cylinderWidth = 0.006f });
 
         SceneObject canvas = scene.SpawnUi("Canvas", root);
         canvas.Add(new Canvas());
