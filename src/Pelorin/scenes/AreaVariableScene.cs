@@ -69,6 +69,7 @@ public static class AreaVariableScene
         map.Add(new WorldMapDataVisualizer { avs = session });
         var scroll = view.Add(new EarthMapScrollRect { Content = content.RequireRectTransform(), MovementType = MovementType.Clamped, Inertia = true });
         scroll.OnValueChanged.AddListener(session.OnMapScrolled);
+        view.Add(new MapStartsOnProduct { scroll = scroll });
         CrossHair(view);
 
         root.Add(new ViewerNotificationRelay { target = canvas });

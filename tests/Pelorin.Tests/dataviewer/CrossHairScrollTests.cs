@@ -59,4 +59,22 @@ public sealed class CrossHairScrollTests
             Assert.Equal(0.65f, scroll.NormalizedPosition.X, 2);   // zooming at the cross-hair keeps the place under it
         }
     }
+
+    [Fact]
+    public void The_first_product_puts_its_middle_record_under_the_cross_hair_once()
+    {
+        (ToolkitUi ui, EarthMapScrollRect scroll, _) = MapView();
+        using (ui)
+        {
+            var start = scroll.Owner.Add(new MapStartsOnProduct { scroll = scroll });
+            var product = new global::zorq.ProductData { dataPoints = [ViewerFixtures.Point(0, -50f, 0f), ViewerFixtures.Point(1, 9f, 36f)] };
+            start.OnProductSelected(product);
+            Assert.Equal(216f / 360f, scroll.NormalizedPosition.X, 3);
+            Assert.Equal(99f / 180f, scroll.NormalizedPosition.Y, 3);
+
+            scroll.NormalizedPosition = new Vector2(0.5f, 0.5f);
+            start.OnProductSelected(product);   // a later product (another variable) leaves the cross-hair where the user put it
+            Assert.Equal(0.5f, scroll.NormalizedPosition.X, 3);
+        }
+    }
 }
