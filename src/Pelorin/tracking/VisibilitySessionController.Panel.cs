@@ -142,12 +142,20 @@ public sealed partial class VisibilitySessionController
         siteNameText.Color = _site.labelColor;
     }
 
-    /// <summary>The countdown, rewritten once a second: to the first pass not yet over, from the session's time.</summary>
+    /// <summary>
+    /// The countdown, rewritten once a second: to the first pass not yet over, from the session's time. Once every
+    /// pass shown is over, the next ones are searched for the same place.
+    /// </summary>
     protected override void LateUpdate()
     {
+        DateTime now = NowUtc;
+        if (_passes.Count > 0 && now >= _passes[^1].LosUtc && !IsComputing)
+        {
+            UpdateVisibility(_site.lonLatHgt);
+            return;
+        }
         if (countdownText is null)
             return;
-        DateTime now = NowUtc;
         long second = now.Ticks / TimeSpan.TicksPerSecond;
         if (second == _shownCountdownSecond)
             return;
@@ -159,7 +167,7 @@ public sealed partial class VisibilitySessionController
             if (text is not null)
                 break;
         }
-        text ??= _passes.Count > 0 ? "All passes shown are over" : "";
+        text ??= "";
         if (!string.Equals(text, _shownCountdown, StringComparison.Ordinal))
         {
             _shownCountdown = text;

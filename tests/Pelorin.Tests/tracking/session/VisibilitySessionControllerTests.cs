@@ -293,4 +293,18 @@ public sealed class VisibilitySessionControllerTests
         Assert.NotEqual(first, f.TextNamed("Countdown").Value);
         Assert.True(aos > f.Session.NowUtc);
     }
+
+    [Fact]
+    public void Once_every_pass_shown_is_over_the_next_ones_are_searched()
+    {
+        // Ten-minute frames: half a day of the session in a few dozen frames.
+        using VisibilitySessionFixture f = new VisibilitySessionFixture(frameSeconds: 600).Started();
+        DateTime lastLos = f.Session.Passes[^1].LosUtc;
+
+        f.Loop.RunUntil(() => f.Session.NowUtc > lastLos && !f.Session.IsComputing && f.Session.PassCount == 4, maxFrames: 200);
+
+        Assert.True(f.Session.Passes[0].AosUtc > lastLos);
+        Assert.Equal(0, f.Session.SelectedPassIndex);
+        Assert.StartsWith("Next AOS in ", f.TextNamed("Countdown").Value, StringComparison.Ordinal);
+    }
 }
