@@ -102,9 +102,10 @@ public sealed class VisibilitySessionControllerTests
         session.NextVisibleOrbit();
         SatelliteOrbitController old = session.VisibleOrbits[2];
 
-        // Two toggles in one frame: only the last search stands.
+        // Two toggles in one frame, and a press of "next" meanwhile: only the last search stands.
         session.OnGroundsiteChanged(f.Config.groundStations[0]);
         session.OnGroundsiteChanged(f.Config.groundStations[1]);
+        session.NextVisibleOrbit();
         f.Settle();
         f.Loop.RunFrames(1);
 
