@@ -308,4 +308,25 @@ public sealed class VisibilitySessionControllerTests
         Assert.Equal(0, f.Session.SelectedPassIndex);
         Assert.StartsWith("Next AOS in ", f.TextNamed("Countdown").Value, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_list_of_passes_follows_the_selection_and_selects_the_pass_of_a_row()
+    {
+        using VisibilitySessionFixture f = new VisibilitySessionFixture().Started();
+        Toggle Row(int n) => f.Named("Pass " + n.ToString(CultureInfo.InvariantCulture) + " Row")!.GetComponent<Toggle>()!;
+
+        Assert.Equal(4, f.Session.passList!.Children.Count(c => !c.IsDestroyed && !c.IsDestroyPending));
+        Assert.True(Row(1).IsOn);
+        SatelliteOrbitController arc = f.Session.VisibleOrbits[2];
+        Assert.StartsWith("3   " + arc.StartDateTime.ToString("MM-dd HH:mm", CultureInfo.InvariantCulture) + "   ",
+            Row(3).Owner.GetComponentInChildren<Text>()!.Value, StringComparison.Ordinal);
+
+        Row(3).IsOn = true;
+        Assert.Equal(2, f.Session.SelectedPassIndex);
+        Assert.False(Row(1).IsOn);
+
+        f.Session.NextVisibleOrbit();
+        Assert.True(Row(4).IsOn);
+        Assert.False(Row(3).IsOn);
+    }
 }
