@@ -39,6 +39,7 @@ public static class WidgetGallery
         var controller = canvas.Add(new GalleryController());
         controller.picker = BuildPicker(canvas);
         controller.sessions = BuildEngineWidgets(canvas);
+        canvas.Add(new BackKey { onBack = controller.sessions.OnBackButtonClicked });
         (controller.longList, controller.longListDelegate, ScrollRect longScroll) = BuildLongList(canvas);
         (CardCollection cards, MyCardCollectionController samples) = BuildCards(canvas);
         (controller.evenOrbits, controller.oddOrbits) = BuildScopes(canvas, controller);
