@@ -48,11 +48,14 @@ public static class TrackingSessionTemplates
         SceneObject view3d = SceneUi.Element("3D Panel", root, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
         SceneUi.Fill(view3d);
 
-        var view = new ViewSessionController { reference3dPanel = view3d.RequireRectTransform() };
-        BuildInfoCard(root, view);
-        BuildFocusCard(root, view);
-        BuildSpeedCard(root, view);
-        SceneUi.Label("Hint", root, "Drag to turn  ·  Wheel to zoom  ·  Middle drag to pan  ·  Ctrl-click to centre  ·  R to reset", 13,
+        // The cards appear together once the view has filled them.
+        SceneObject cards = SceneUi.Element("Panel", root, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
+        SceneUi.Fill(cards);
+        var view = new ViewSessionController { reference3dPanel = view3d.RequireRectTransform(), panelGroup = cards.Add(new CanvasGroup()) };
+        BuildInfoCard(cards, view);
+        BuildFocusCard(cards, view);
+        BuildSpeedCard(cards, view);
+        SceneUi.Label("Hint", cards, "Drag to turn  ·  Wheel to zoom  ·  Middle drag to pan  ·  Ctrl-click to centre  ·  R to reset", 13,
             TrackingWidgets.Muted, anchor: Vector2.Zero, pivot: Vector2.Zero, size: new(700, 20), position: new(26, 16));
 
         // The spinner first: it starts (and fades in) before the view, which stops it once the position is known.
@@ -67,8 +70,19 @@ public static class TrackingSessionTemplates
         SceneObject card = TrackingWidgets.CardAt("Info", root, corner: new(0, 1), position: new(20, -72), size: new(InfoWidth, 332));
         SceneUi.Label("Title", card, "PELORIN", 20, TrackingWidgets.Ink, anchor: new(0, 1), pivot: new(0, 1), size: new(200, 28),
             position: new(18, -14), font: TrackingWidgets.Bold);
-        SceneUi.Label("Subtitle", card, "live tracking", 14, TrackingWidgets.Gold, anchor: new(0, 1), pivot: new(1, 1), size: new(150, 28),
+        var live = root.Add(new LiveClock { view = view });
+        live.status = SceneUi.Label("Subtitle", card, "live", 14, LiveClock.LiveColor, anchor: new(0, 1), pivot: new(1, 1), size: new(110, 28),
             position: new(InfoWidth - 18, -14), alignment: TextAnchor.MiddleRight);
+        live.nowButton = TrackingWidgets.TextButton("Now", card, "Now", new(56, 26));
+        live.nowButton.Owner.RequireRectTransform().Set(new(0, 1), new(0, 1), new(1, 1), new(56, 26), new(InfoWidth - 18 - 110 - 8, -15));
+        live.nowButton.Owner.SetActive(false);
+        SceneObject warning = TrackingWidgets.CardAt("Span Warning", root, corner: new(0, 1), position: new(20, -72 - 332 - 8), size: new(InfoWidth, 44));
+        live.warning = SceneUi.Label("Text", warning, "", 13, TrackingWidgets.Gold, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero,
+            position: Vector2.Zero);
+        live.warning.HorizontalOverflow = HorizontalOverflow.Wrap;
+        SceneUi.Fill(live.warning.Owner, left: 14, right: 14);
+        live.warningPanel = warning;
+        warning.SetActive(false);
         view.DateTimeText = SceneUi.Label("Date Time", card, "—", 20, TrackingWidgets.Ink, anchor: new(0, 1), pivot: new(0, 1), size: new(260, 30),
             position: new(18, -46), font: TrackingWidgets.Bold);
         SceneUi.Label("Utc", card, "UTC", 13, TrackingWidgets.Muted, anchor: new(0, 1), pivot: new(1, 1), size: new(60, 30),
@@ -101,6 +115,8 @@ public static class TrackingSessionTemplates
         Toggle satellite = TrackingWidgets.PillToggle("Satellite Mask", masks, "Satellite", 112, 24);
         Toggle stations = TrackingWidgets.PillToggle("Ground Masks", masks, "Ground sites", 120, 24);
         satellite.SetIsOnWithoutNotify(true);
+        view.satelliteMaskToggle = satellite;
+        view.groundMaskToggle = stations;
         satellite.Group = group;
         stations.Group = group;
         satellite.OnValueChanged.AddListener(on =>
@@ -152,6 +168,8 @@ public static class TrackingSessionTemplates
             anchor: new(0.5f, 1), pivot: new(0.5f, 1), size: new(240, 20), position: new(0, -10), alignment: TextAnchor.MiddleCenter);
         slider.OnValueChanged.AddListener(view.OnTimeScaleChanged);
         card.Add(new SliderFollowsClock { slider = slider });
+        if (root.GetComponent<LiveClock>() is { } live)
+            live.speedSlider = slider;
     }
 
     private static SceneObject BuildVisibilitySession(SceneObject? parent)

@@ -61,6 +61,21 @@ internal sealed class ViewSessionFixture : IDisposable
         return this;
     }
 
+    /// <summary>The view session closed (as another tab of the scene closes it) and made again in the same scene.</summary>
+    public ViewSessionFixture Reopened()
+    {
+        SceneObject canvas = View.Owner.Parent!;
+        SceneObject.Destroy(View.Owner);
+        Loop.RunFrames(1);
+        SceneObject session = Loop.Engine.Templates.Get(TrackingSessionTemplates.ViewSessionPath)!.Instantiate(canvas);
+        View = session.GetComponent<ViewSessionController>()!;
+        View.config = Config;
+        session.SetActive(true);
+        Loop.RunUntil(() => View.ViewSession3D is { SitesBuilt: true }, maxFrames: 120);
+        Loop.RunFrames(1);
+        return this;
+    }
+
     /// <summary>A second satellite of the same history, for the values the model gives.</summary>
     public static global::zorq.Satellite Reference() => new(TleFile, "Pelorin");
 
