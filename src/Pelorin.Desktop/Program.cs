@@ -1,3 +1,14 @@
+using System.Text;
 using Pelorin.Desktop;
 
-return CommandLine.Run(args, Console.Out, Console.Error);
+// Standard output through one buffered writer: verbs print millions of short fields, which an auto-flushing
+// console writer would turn into as many system calls.
+using var stdout = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false), 1 << 16) { AutoFlush = false };
+try
+{
+    return CommandLine.Run(args, stdout, Console.Error);
+}
+finally
+{
+    stdout.Flush();
+}

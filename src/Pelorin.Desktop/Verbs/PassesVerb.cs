@@ -35,6 +35,8 @@ internal static class PassesVerb
             return VerbSupport.UsageError(stderr, error, Usage);
         if (!VerbSupport.TryParseFloats(siteText, 3, out float[] site))
             return VerbSupport.UsageError(stderr, $"--site expects LON,LAT,HGT as three numbers, found '{siteText}'", Usage);
+        if (!VerbSupport.TryCheckSite(site, out error))
+            return VerbSupport.UsageError(stderr, error, Usage);
         if (!VerbSupport.TryParseInt(countText, out int count) || count <= 0)
             return VerbSupport.UsageError(stderr, $"--count expects a whole number above 0, found '{countText}'", Usage);
 

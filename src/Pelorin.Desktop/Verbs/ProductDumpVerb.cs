@@ -11,7 +11,7 @@ namespace Pelorin.Desktop.Verbs;
 
 /// <summary>
 /// `pelorin product dump --profile FILE (--file PATH | --url URL) --convention NAME [--name-convention Simple|Morvane
-/// --name-delimiter D [--name-postfix P]] [--format json|csv]`: loads one product through <see cref="ProductLoader"/>
+/// --name-delimiter D [--name-postfix P]] [--format json|csv] [--max-bytes N]`: loads one product through <see cref="ProductLoader"/>
 /// exactly as a viewer does (the name and nominal times come from the address) and prints it after the load.
 /// </summary>
 internal static class ProductDumpVerb
@@ -19,16 +19,20 @@ internal static class ProductDumpVerb
     public const string Usage =
         "usage: pelorin product dump --profile FILE (--file PATH | --url URL) --convention NAME\n" +
         "                            [--name-convention Simple|Morvane --name-delimiter D [--name-postfix P]] [--format json|csv]\n" +
+        "                            [--max-bytes N]\n" +
         "  --profile FILE          the product's XML profile\n" +
         "  --file PATH             a gzip product file, read as a file: address of its absolute path\n" +
         "  --url URL               or any address the application can fetch (https:, file:, ftp:)\n" +
         "  --convention NAME       the date convention of the file name: Pelorin, Morvane, DravoPoint or DravoArea\n" +
         "  --name-convention KIND  the product-name convention (none: the file name is the product name)\n" +
         "  --format json|csv       json (default) or one csv row per point\n" +
+        "  --max-bytes N           the most bytes the product may inflate to (default 64 times a data type's\n" +
+        "                          estimated product size, as the viewers allow)\n" +
         "exit: 0 loaded (also when decoding stopped early), 1 the load failed, 2 bad arguments";
 
     private static readonly string[] ValueOptions =
-        ["--profile", "--file", "--url", "--convention", "--name-convention", "--name-delimiter", "--name-postfix", "--format"];
+        ["--profile", "--file", "--url", "--convention", "--name-convention", "--name-delimiter", "--name-postfix", "--format",
+         "--max-bytes"];
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -52,9 +56,22 @@ internal static class ProductDumpVerb
         if (format is not ("json" or "csv"))
             return VerbSupport.UsageError(stderr, $"--format expects json or csv, found '{format}'", Usage);
 
+        long maxBytes = 0;
+        if (parsed.Value("--max-bytes") is { } maxText
+            && (!long.TryParse(maxText, NumberStyles.None, CultureInfo.InvariantCulture, out maxBytes) || maxBytes < 1))
+            return VerbSupport.UsageError(stderr, $"--max-bytes expects a whole number of bytes above 0, found '{maxText}'", Usage);
+
         string address = url ?? FileAddress(VerbSupport.ResolvePath(file!));
         using HeadlessLoop loop = HeadlessLoop.Create();
-        var loader = loop.Scene.Spawn("ProductLoader").Add(new ProductLoader { dateExtractor = convention, productNameExtractor = nameConvention });
+        // The viewers' inflation limit: 64 times the data type's estimate (the dump knows no data type, so the
+        // default estimate), unless the user gives one.
+        var loader = loop.Scene.Spawn("ProductLoader").Add(new ProductLoader
+        {
+            dateExtractor = convention,
+            productNameExtractor = nameConvention,
+            EstimatedProductSizeInMB = new SatelliteDataTypeConfig().estimatedProductSizeInMB,
+            InflationLimitBytes = maxBytes,
+        });
         if (!loader.LoadProfile(VerbSupport.ResolvePath(profileFile)))
             return VerbSupport.ExitInputFailed;
         bool? succeeded = null;
@@ -121,91 +138,152 @@ internal static class ProductDumpVerb
 
     private static string Time(DateTime time) => time.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
 
+    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss'Z'";
+
     private static string JsonString(string? text) => text is null ? "null" : JsonSerializer.Serialize(text);
 
     /// <summary>A float as JSON: its round-trip text, or one of the strings "NaN", "Infinity", "-Infinity".</summary>
     private static string JsonFloat(float value) => float.IsFinite(value) ? VerbSupport.FormatFloat(value) : "\"" + VerbSupport.FormatFloat(value) + "\"";
 
-    private static string RawText(object? value, bool json) => value switch
+    private static void AppendJsonFloat(VerbOutput output, float value)
     {
-        float f => json ? JsonFloat(f) : VerbSupport.FormatFloat(f),
-        IFormattable number => number.ToString(null, CultureInfo.InvariantCulture),
-        _ => json ? "null" : "",
-    };
+        if (float.IsFinite(value))
+            output.AppendFloat(value);
+        else
+            output.Append('"').AppendFloat(value).Append('"');
+    }
 
-    private static void WriteJson(TextWriter output, ProductData product, bool complete)
+    /// <summary>Raw value <paramref name="index"/> of a typed list (nothing when the list is shorter), without boxing.</summary>
+    private static void AppendRaw(VerbOutput output, IList list, int index, bool json)
     {
+        if (index >= list.Count)
+        {
+            if (json)
+                output.Append("null");
+            return;
+        }
+        switch (list)
+        {
+            case List<short> s:
+                output.AppendInt(s[index]);
+                break;
+            case List<ushort> u:
+                output.AppendInt(u[index]);
+                break;
+            case List<int> i:
+                output.AppendInt(i[index]);
+                break;
+            case List<float> f when json:
+                AppendJsonFloat(output, f[index]);
+                break;
+            case List<float> f:
+                output.AppendFloat(f[index]);
+                break;
+            default:
+                output.Append(list[index] is IFormattable number ? number.ToString(null, CultureInfo.InvariantCulture) : json ? "null" : "");
+                break;
+        }
+    }
+
+    /// <summary>Points formatted together on one core.</summary>
+    private const int RowsPerBlock = 2048;
+
+    private static void AppendJsonPoint(VerbOutput output, ProductData product, int i)
+    {
+        ProductDataPoint p = product.dataPoints[i];
+        output.Append(i == 0 ? "\n{\"index\":" : ",\n{\"index\":").AppendInt(p.dataPointIndex)
+              .Append(",\"time\":\"").AppendTime(p.time, TimeFormat).Append("\",\"latitude\":");
+        AppendJsonFloat(output, p.latitude);
+        output.Append(",\"longitude\":");
+        AppendJsonFloat(output, p.longitude);
+        output.Append(",\"values\":[");
+        for (int k = 0; k < p.variables.Length; k++)
+        {
+            if (k > 0)
+                output.Append(',');
+            AppendJsonFloat(output, p.variables[k]);
+        }
+        output.Append("],\"valid\":[");
+        for (int k = 0; k < p.varValid.Length; k++)
+        {
+            if (k > 0)
+                output.Append(',');
+            output.Append(p.varValid[k] ? "true" : "false");
+        }
+        output.Append("],\"userData\":[");
+        for (int j = 0; j < product.userData.Count; j++)
+        {
+            if (j > 0)
+                output.Append(',');
+            AppendRaw(output, product.userData[j], i, json: true);
+        }
+        output.Append("]}");
+    }
+
+    private static void WriteJson(TextWriter writer, ProductData product, bool complete)
+    {
+        var output = new VerbOutput(writer);
         bool any = product.dataPoints.Count > 0;
-        output.Write('{');
-        output.Write($"\"productName\":{JsonString(product.productName)},\"referenceProductName\":{JsonString(product.referenceProductName)},");
-        output.Write($"\"nominalStartTime\":\"{Time(product.nominalStartTime)}\",\"nominalEndTime\":\"{Time(product.nominalEndTime)}\",");
-        output.Write($"\"actualStartTime\":{(any ? "\"" + Time(product.actualStartTime) + "\"" : "null")},");
-        output.Write($"\"actualEndTime\":{(any ? "\"" + Time(product.actualEndTime) + "\"" : "null")},");
-        output.Write(complete ? "\"complete\":true," : "\"complete\":false,");
-        output.Write("\"variables\":[");
+        output.Append('{');
+        output.Append($"\"productName\":{JsonString(product.productName)},\"referenceProductName\":{JsonString(product.referenceProductName)},");
+        output.Append($"\"nominalStartTime\":\"{Time(product.nominalStartTime)}\",\"nominalEndTime\":\"{Time(product.nominalEndTime)}\",");
+        output.Append($"\"actualStartTime\":{(any ? "\"" + Time(product.actualStartTime) + "\"" : "null")},");
+        output.Append($"\"actualEndTime\":{(any ? "\"" + Time(product.actualEndTime) + "\"" : "null")},");
+        output.Append(complete ? "\"complete\":true," : "\"complete\":false,");
+        output.Append("\"variables\":[");
         List<ProductVariable> variables = product.profile!.variables;
         for (int k = 0; k < variables.Count; k++)
         {
             ProductVariable v = variables[k];
-            output.Write(k == 0 ? "" : ",");
-            output.Write($"{{\"name\":{JsonString(v.name)},\"unit\":{JsonString(v.unit)},\"scale\":{JsonFloat(v.scale)},\"offset\":{JsonFloat(v.offset)},");
-            output.Write($"\"autoComputeRange\":{(v.autoComputeRange ? "true" : "false")},\"scaledMinValue\":{JsonFloat(v.scaledMinValue)},\"scaledMaxValue\":{JsonFloat(v.scaledMaxValue)}}}");
+            output.Append(k == 0 ? "" : ",");
+            output.Append($"{{\"name\":{JsonString(v.name)},\"unit\":{JsonString(v.unit)},\"scale\":{JsonFloat(v.scale)},\"offset\":{JsonFloat(v.offset)},");
+            output.Append($"\"autoComputeRange\":{(v.autoComputeRange ? "true" : "false")},\"scaledMinValue\":{JsonFloat(v.scaledMinValue)},\"scaledMaxValue\":{JsonFloat(v.scaledMaxValue)}}}");
         }
-        output.Write("],\"points\":[");
-        for (int i = 0; i < product.dataPoints.Count; i++)
+        output.Append("],\"points\":[");
+        output.Flush();
+        ParallelText.Write(writer, (product.dataPoints.Count + RowsPerBlock - 1) / RowsPerBlock, (block, rows) =>
         {
-            ProductDataPoint p = product.dataPoints[i];
-            output.Write(i == 0 ? "\n" : ",\n");
-            output.Write($"{{\"index\":{p.dataPointIndex.ToString(CultureInfo.InvariantCulture)},\"time\":\"{Time(p.time)}\",\"latitude\":{JsonFloat(p.latitude)},\"longitude\":{JsonFloat(p.longitude)},\"values\":[");
-            for (int k = 0; k < p.variables.Length; k++)
-            {
-                if (k > 0)
-                    output.Write(',');
-                output.Write(JsonFloat(p.variables[k]));
-            }
-            output.Write("],\"valid\":[");
-            for (int k = 0; k < p.varValid.Length; k++)
-            {
-                if (k > 0)
-                    output.Write(',');
-                output.Write(p.varValid[k] ? "true" : "false");
-            }
-            output.Write("],\"userData\":[");
-            for (int j = 0; j < product.userData.Count; j++)
-            {
-                if (j > 0)
-                    output.Write(',');
-                IList list = product.userData[j];
-                output.Write(RawText(i < list.Count ? list[i] : null, json: true));
-            }
-            output.Write("]}");
-        }
-        output.Write("]}\n");
+            int end = Math.Min(product.dataPoints.Count, (block + 1) * RowsPerBlock);
+            for (int i = block * RowsPerBlock; i < end; i++)
+                AppendJsonPoint(rows, product, i);
+        });
+        output.Append("]}\n");
+        output.Flush();
     }
 
-    private static void WriteCsv(TextWriter output, ProductData product)
+    private static void WriteCsv(TextWriter writer, ProductData product)
     {
+        var output = new VerbOutput(writer);
         List<ProductVariable> variables = product.profile!.variables;
         List<ProductUserData> userData = product.profile.userData;
-        output.Write("index,time,latitude,longitude");
+        output.Append("index,time,latitude,longitude");
         foreach (ProductVariable v in variables)
-            output.Write($",{Csv(v.name)},{Csv(v.name + "_valid")}");
+            output.Append($",{Csv(v.name)},{Csv(v.name + "_valid")}");
         foreach (ProductUserData u in userData)
-            output.Write("," + Csv(u.name));
-        output.Write('\n');
-        foreach (ProductDataPoint p in product.dataPoints)
+            output.Append("," + Csv(u.name));
+        output.Append('\n');
+        output.Flush();
+        ParallelText.Write(writer, (product.dataPoints.Count + RowsPerBlock - 1) / RowsPerBlock, (block, rows) =>
         {
-            output.Write(p.dataPointIndex.ToString(CultureInfo.InvariantCulture));
-            output.Write($",{Time(p.time)},{VerbSupport.FormatFloat(p.latitude)},{VerbSupport.FormatFloat(p.longitude)}");
-            for (int k = 0; k < p.variables.Length; k++)
-                output.Write($",{VerbSupport.FormatFloat(p.variables[k])},{(p.varValid[k] ? "true" : "false")}");
-            for (int j = 0; j < product.userData.Count; j++)
-            {
-                IList list = product.userData[j];
-                output.Write("," + RawText(p.dataPointIndex < list.Count ? list[p.dataPointIndex] : null, json: false));
-            }
-            output.Write('\n');
+            int end = Math.Min(product.dataPoints.Count, (block + 1) * RowsPerBlock);
+            for (int i = block * RowsPerBlock; i < end; i++)
+                AppendCsvPoint(rows, product, product.dataPoints[i]);
+        });
+        output.Flush();
+    }
+
+    private static void AppendCsvPoint(VerbOutput output, ProductData product, ProductDataPoint p)
+    {
+        output.AppendInt(p.dataPointIndex).Append(',').AppendTime(p.time, TimeFormat).Append(',')
+              .AppendFloat(p.latitude).Append(',').AppendFloat(p.longitude);
+        for (int k = 0; k < p.variables.Length; k++)
+            output.Append(',').AppendFloat(p.variables[k]).Append(p.varValid[k] ? ",true" : ",false");
+        for (int j = 0; j < product.userData.Count; j++)
+        {
+            output.Append(',');
+            AppendRaw(output, product.userData[j], p.dataPointIndex, json: false);
         }
+        output.Append('\n');
     }
 
     /// <summary>A CSV field, quoted (RFC 4180) when it holds a comma, a quote or a line break.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Platform.Logging;
 using Sgp4;
 
@@ -21,7 +20,8 @@ internal static class Sgp4Verb
     public const string Usage =
         "usage: pelorin sgp4 FILE [--start MIN --stop MIN --step MIN]\n" +
         "  FILE   two-line element sets; numbers after column 69 of line 2 are that set's start, stop and step\n" +
-        "  --start, --stop, --step   minutes since epoch for sets without their own (default 0, 1440, 360)";
+        "  --start, --stop, --step   minutes since epoch for sets without their own (default 0, 1440, 360);\n" +
+        "                            at most 100000000 steps per set";
 
     private static readonly string[] ValueOptions = ["--start", "--stop", "--step"];
 
@@ -39,6 +39,8 @@ internal static class Sgp4Verb
             return VerbSupport.UsageError(stderr, "--step must be above 0", Usage);
         if (stop < start)
             return VerbSupport.UsageError(stderr, "--stop must not be below --start", Usage);
+        if (CheckSteps(start, stop, step) is { } tooMany)
+            return VerbSupport.UsageError(stderr, "--start " + tooMany, Usage);
 
         string path = VerbSupport.ResolvePath(parsed.Positionals[0]);
         string[] lines;
@@ -53,15 +55,14 @@ internal static class Sgp4Verb
         }
 
         int sets = 0;
-        var output = new StringBuilder();
+        var runs = new List<Sgp4Run>();
         for (int i = 0; i + 1 < lines.Length; i++)
         {
             if (!lines[i].StartsWith("1 ", StringComparison.Ordinal) || !lines[i + 1].StartsWith("2 ", StringComparison.Ordinal))
                 continue;
             sets++;
-            RunSet(path, i + 1, lines[i], lines[i + 1], (start, stop, step), output);
-            stdout.Write(output);
-            output.Clear();
+            if (PrepareSet(path, i + 1, lines[i], lines[i + 1], (start, stop, step)) is { } run)
+                runs.Add(run);
             i++;
         }
         if (sets == 0)
@@ -69,12 +70,26 @@ internal static class Sgp4Verb
             Log.Error($"sgp4: no element set in '{path}' (a line beginning with \"1 \" followed by one beginning with \"2 \")");
             return VerbSupport.ExitInputFailed;
         }
+        Sgp4Output.Write(runs, stdout);
         return VerbSupport.ExitOk;
     }
 
-    /// <summary>One element set whose line 1 is line <paramref name="lineNumber"/> of the file.</summary>
-    private static void RunSet(string path, int lineNumber, string line1, string line2,
-                               (double Start, double Stop, double Step) options, StringBuilder output)
+    /// <summary>
+    /// The most states one set may ask for: a run of (stop − start) / step steps beyond it is refused before anything
+    /// is propagated (a year at 1 s steps is about 3.2·10⁷).
+    /// </summary>
+    public const double MaxStepsPerSet = 1e8;
+
+    /// <summary>The steps of a run from start to stop, or null with a message when there are too many.</summary>
+    private static string? CheckSteps(double start, double stop, double step) =>
+        (stop - start) / step > MaxStepsPerSet
+            ? $"from {start.ToString("R", CultureInfo.InvariantCulture)} to {stop.ToString("R", CultureInfo.InvariantCulture)} " +
+              $"at {step.ToString("R", CultureInfo.InvariantCulture)} minutes is more than {MaxStepsPerSet.ToString("0", CultureInfo.InvariantCulture)} steps"
+            : null;
+
+    /// <summary>One element set whose line 1 is line <paramref name="lineNumber"/> of the file; null when it is skipped.</summary>
+    private static Sgp4Run? PrepareSet(string path, int lineNumber, string line1, string line2,
+                                       (double Start, double Stop, double Step) options)
     {
         TleReadResult read = TleReader.Read(line1, line2);
         foreach (TleDiagnostic diagnostic in read.Diagnostics)
@@ -86,40 +101,24 @@ internal static class Sgp4Verb
                 Log.Warning(text);
         }
         if (!read.Succeeded)
-            return;
+            return null;
         (double start, double stop, double step) = options;
         if (TryReadRun(line2, out double ownStart, out double ownStop, out double ownStep))
         {
+            string where = $"sgp4: {path} line {(lineNumber + 1).ToString(CultureInfo.InvariantCulture)}: ";
             if (!(ownStep > 0.0) || ownStop < ownStart)
             {
-                Log.Error($"sgp4: {path} line {(lineNumber + 1).ToString(CultureInfo.InvariantCulture)}: " +
-                          "the set's own step must be above 0 and its stop not below its start; set skipped");
-                return;
+                Log.Error(where + "the set's own step must be above 0 and its stop not below its start; set skipped");
+                return null;
+            }
+            if (CheckSteps(ownStart, ownStop, ownStep) is { } tooMany)
+            {
+                Log.Error(where + "the set's own run " + tooMany + "; set skipped");
+                return null;
             }
             (start, stop, step) = (ownStart, ownStop, ownStep);
         }
-
-        output.Append(read.Tle.CatalogueNumber.ToString(CultureInfo.InvariantCulture)).Append(" xx\n");
-        Sgp4Propagator propagator = Sgp4Propagator.Create(read.Tle);
-        if (propagator.InitError != Sgp4Error.None)
-        {
-            AppendError(output, propagator.InitError, 0.0);
-            return;
-        }
-        if (!Append(output, propagator, 0.0))
-            return;
-        double tsince = start;
-        if (start == 0.0)
-            tsince += step;   // the state at 0 is printed once
-        double last = 0.0;   // the time of the last line printed
-        for (; tsince < stop; tsince += step)
-        {
-            if (!Append(output, propagator, tsince))
-                return;
-            last = tsince;
-        }
-        if (stop != last)
-            Append(output, propagator, stop);
+        return new Sgp4Run(read.Tle, start, stop, step);
     }
 
     /// <summary>Three numbers after column 69 of line 2: the set's own start, stop and step.</summary>
@@ -134,28 +133,4 @@ internal static class Sgp4Verb
                && VerbSupport.TryParseDouble(words[1], out stop)
                && VerbSupport.TryParseDouble(words[2], out step);
     }
-
-    /// <summary>Appends the state at a time, or the error line; false when the model stopped.</summary>
-    private static bool Append(StringBuilder output, Sgp4Propagator propagator, double tsince)
-    {
-        Sgp4Error error = propagator.Propagate(tsince, out Vector3d r, out Vector3d v);
-        if (error != Sgp4Error.None)
-        {
-            AppendError(output, error, tsince);
-            return false;
-        }
-        CultureInfo invariant = CultureInfo.InvariantCulture;
-        output.Append(tsince.ToString("F8", invariant)).Append(' ')
-              .Append(r.X.ToString("F8", invariant)).Append(' ')
-              .Append(r.Y.ToString("F8", invariant)).Append(' ')
-              .Append(r.Z.ToString("F8", invariant)).Append(' ')
-              .Append(v.X.ToString("F9", invariant)).Append(' ')
-              .Append(v.Y.ToString("F9", invariant)).Append(' ')
-              .Append(v.Z.ToString("F9", invariant)).Append('\n');
-        return true;
-    }
-
-    private static void AppendError(StringBuilder output, Sgp4Error error, double tsince) =>
-        output.Append("# error ").Append(((int)error).ToString(CultureInfo.InvariantCulture))
-              .Append(" at ").Append(tsince.ToString("F8", CultureInfo.InvariantCulture)).Append('\n');
 }

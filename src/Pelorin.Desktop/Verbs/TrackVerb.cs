@@ -47,23 +47,19 @@ internal static class TrackVerb
             return VerbSupport.ExitInputFailed;
         }
 
-        stdout.Write("utc,lon_rad,lat_rad,height_km\n");
+        var output = new VerbOutput(stdout);
+        output.Append("utc,lon_rad,lat_rad,height_km\n");
         // from + k·step by repeated whole-tick additions, which is exact; the last row is the last time not after to.
         for (long t = from.Ticks; t <= to.Ticks; t += stepTicks)
         {
             var utc = new DateTime(t, DateTimeKind.Utc);
             Vector3 g = satellite.GetPositionGeoCoordinates(utc);
-            stdout.Write(VerbSupport.FormatUtc(utc));
-            stdout.Write(',');
-            stdout.Write(VerbSupport.FormatFloat(g.X));
-            stdout.Write(',');
-            stdout.Write(VerbSupport.FormatFloat(g.Y));
-            stdout.Write(',');
-            stdout.Write(VerbSupport.FormatFloat(g.Z));
-            stdout.Write('\n');
+            output.AppendTime(utc, VerbSupport.UtcFormat).Append(',')
+                  .AppendFloat(g.X).Append(',').AppendFloat(g.Y).Append(',').AppendFloat(g.Z).Append('\n');
             if (to.Ticks - t < stepTicks)
                 break;
         }
+        output.Flush();
         return VerbSupport.ExitOk;
     }
 }

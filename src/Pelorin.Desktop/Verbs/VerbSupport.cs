@@ -120,12 +120,15 @@ internal static class VerbSupport
         return false;
     }
 
+    /// <summary>The custom format of <see cref="FormatUtc"/>.</summary>
+    public const string UtcFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+
     /// <summary>A UTC time as "yyyy-MM-ddTHH:mm:ss.fffZ", truncated (not rounded) to the millisecond.</summary>
     public static string FormatUtc(DateTime utc)
     {
         if (utc.Kind == DateTimeKind.Local)
             utc = utc.ToUniversalTime();
-        return utc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        return utc.ToString(UtcFormat, CultureInfo.InvariantCulture);
     }
 
     /// <summary>A float as the shortest text that reads back to the same 32-bit value, in the invariant culture.</summary>
@@ -151,6 +154,26 @@ internal static class VerbSupport
         return TryGetRequired(parsed, option, out _, out error)
                && parsed.TryGetUtc(option, default, out value, out error);
     }
+
+    /// <summary>Whether a site (longitude °, latitude °, height) lies on the Earth; else the field and its range.</summary>
+    public static bool TryCheckSite(float[] site, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(site);
+        error = site switch
+        {
+            [< -180f or > 180f, _, _] => $"--site longitude expects degrees east from -180 to 180, found {Format(site[0])}",
+            [_, < -90f or > 90f, _] => $"--site latitude expects degrees north from -90 to 90, found {Format(site[1])}",
+            [_, _, < MinSiteHeight or > MaxSiteHeight] => $"--site height expects a number from -1000 to 10000, found {Format(site[2])}",
+            _ => string.Empty,
+        };
+        return error.Length == 0;
+
+        static string Format(float value) => value.ToString("R", CultureInfo.InvariantCulture);
+    }
+
+    // A place on the ground, with room to spare, in the pass search's height unit (each unit lies 0.01745 km up).
+    private const float MinSiteHeight = -1000f;
+    private const float MaxSiteHeight = 10_000f;
 
     /// <summary>Exactly <paramref name="count"/> comma-separated finite numbers that fit a 32-bit float ("-70.6,-33.4,0").</summary>
     public static bool TryParseFloats(string text, int count, out float[] values)

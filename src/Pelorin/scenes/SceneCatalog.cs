@@ -13,6 +13,8 @@ public static class SceneCatalog
         (TrackingPreview.Name, TrackingPreview.Build),
         (TrackingScene.Name, TrackingScene.Build),
         (WidgetGallery.Name, WidgetGallery.Build),
+        (DataTypeScene.Name, DataTypeScene.Build),
+        (ProductSelectionScene.Name, ProductSelectionScene.Build),
     ];
 
     public static bool Contains(string name)

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Collections;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Platform.Logging;
 
@@ -89,6 +90,7 @@ public sealed partial class ProductData
         }
 
         /// <summary>Decodes every record; false at the first one that fails (the points before it stay).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]   // runs once per product: no slow first tier
         public bool DecodeAll(ReadOnlySpan<byte> data)
         {
             bool complete = true;
@@ -110,6 +112,7 @@ public sealed partial class ProductData
             return complete;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]   // runs once per product: no slow first tier
         private bool DecodeRecord(ReadOnlySpan<byte> record)
         {
             if (record.Length < 12)
@@ -199,6 +202,7 @@ public sealed partial class ProductData
         /// One variable for the first <paramref name="count"/> records: the raw value into its list, and the physical
         /// value (scaled, clamped unless the range is automatic; the raw fill value when missing) with its validity.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]   // runs once per product: no slow first tier
         private void DecodeColumn(Field field, int k, ReadOnlySpan<byte> data, int count)
         {
             switch (field.List)
@@ -256,6 +260,7 @@ public sealed partial class ProductData
         }
 
         /// <summary>The raw values of one user data field for the first <paramref name="count"/> records.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]   // runs once per product: no slow first tier
         private void FillRaw(Field field, ReadOnlySpan<byte> data, int count)
         {
             int block = _blockSize, offset = field.Offset;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Globalization;
 using System.IO.Compression;
@@ -42,7 +43,23 @@ public sealed partial class ProductLoader
             return default;
         }
 
-        InflateStatus status = Inflate(body, maxDecompressedBytes, out byte[] buffer, out int length, out string problem);
+        // The inflated bytes live only while the product is decoded: their buffer comes from the shared pool, so
+        // a load does not leave a product-sized block of garbage (and a full collection) behind it.
+        InflateStatus status = Inflate(body, maxDecompressedBytes, out byte[] buffer, out int length, out string problem, ArrayPool<byte>.Shared);
+        try
+        {
+            return Decode(body, buffer, length, status, problem, profile, times, referenceName, url, maxDecompressedBytes);
+        }
+        finally
+        {
+            if (buffer.Length > 0)
+                ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private static ProductLoadResult Decode(byte[] body, byte[] buffer, int length, InflateStatus status, string problem,
+        ProductProfile profile, (DateTime, DateTime) times, string referenceName, string url, long maxDecompressedBytes)
+    {
         if (status == InflateStatus.TooLarge)
         {
             Log.Error(DownloadOperation + "download of " + url + " abandoned: the product inflates past "
@@ -82,7 +99,7 @@ public sealed partial class ProductLoader
         }
     }
 
-    /// <summary>How <see cref="Inflate"/> ended.</summary>
+    /// <summary>How <see cref="Inflate(byte[], long, out byte[], out int, out string)"/> ended.</summary>
     public enum InflateStatus
     {
         Ok,
@@ -94,8 +111,17 @@ public sealed partial class ProductLoader
     /// Inflates a whole gzip body (all its members) into one buffer, stopping as soon as more than
     /// <paramref name="limit"/> bytes come out. The trailer's size is only a hint for the first allocation.
     /// </summary>
-    public static InflateStatus Inflate(byte[] body, long limit, out byte[] buffer, out int length, out string problem)
+    public static InflateStatus Inflate(byte[] body, long limit, out byte[] buffer, out int length, out string problem) =>
+        Inflate(body, limit, out buffer, out length, out problem, pool: null);
+
+    /// <summary>
+    /// As <see cref="Inflate(byte[], long, out byte[], out int, out string)"/>; with a <paramref name="pool"/>, the
+    /// buffer is rented from it (it may be longer than the data) and the caller returns it, also after a failure.
+    /// </summary>
+    public static InflateStatus Inflate(byte[] body, long limit, out byte[] buffer, out int length, out string problem,
+                                        ArrayPool<byte>? pool)
     {
+        ArgumentNullException.ThrowIfNull(body);
         buffer = [];
         length = 0;
         problem = "";
@@ -107,14 +133,15 @@ public sealed partial class ProductLoader
         int cap = (int)Math.Min(Math.Max(0, limit), Array.MaxLength);
         long hint = BinaryPrimitives.ReadUInt32LittleEndian(body.AsSpan(body.Length - 4));
         hint = Math.Min(hint, Math.Min((long)body.Length * MaxDeflateRatio, cap));
-        buffer = GC.AllocateUninitializedArray<byte>((int)Math.Max(hint, 1));   // every byte read is written first
+        buffer = Allocate((int)Math.Max(hint, 1));   // every byte read is written first
         try
         {
             using var gzip = new GZipStream(new MemoryStream(body, writable: false), CompressionMode.Decompress);
             Span<byte> probe = stackalloc byte[1];
             while (true)
             {
-                if (length == buffer.Length)
+                int usable = Math.Min(buffer.Length, cap);   // a rented buffer may be longer than the limit
+                if (length >= usable)
                 {
                     // Full: one more byte says whether there is more; at the limit, more is too much.
                     if (gzip.Read(probe) == 0)
@@ -122,11 +149,14 @@ public sealed partial class ProductLoader
                     if (length >= cap)
                         return InflateStatus.TooLarge;
                     long grown = Math.Min(Math.Max((long)buffer.Length * 2, 1 << 16), cap);
-                    Array.Resize(ref buffer, (int)grown);
+                    byte[] larger = Allocate((int)grown);
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    pool?.Return(buffer);
+                    buffer = larger;
                     buffer[length++] = probe[0];
                     continue;
                 }
-                int read = gzip.Read(buffer, length, buffer.Length - length);
+                int read = gzip.Read(buffer, length, usable - length);
                 if (read == 0)
                     break;
                 length += read;
@@ -134,10 +164,12 @@ public sealed partial class ProductLoader
         }
         catch (Exception e) when (e is InvalidDataException or IOException or NotSupportedException)
         {
-            problem = e.Message;
+            problem = GzipFaults.Describe(body, cap, e.Message);
             length = 0;
             return InflateStatus.NotGzip;
         }
         return InflateStatus.Ok;
+
+        byte[] Allocate(int size) => pool is null ? GC.AllocateUninitializedArray<byte>(size) : pool.Rent(size);
     }
 }

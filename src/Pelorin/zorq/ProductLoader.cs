@@ -50,8 +50,15 @@ public sealed partial class ProductLoader : Component
     /// <summary>The address of the download in progress; empty when idle.</summary>
     public string Url => url;
 
-    /// <summary>The most bytes a product may inflate to before the download is abandoned.</summary>
-    public long MaxDecompressedBytes => LimitFor(EstimatedProductSizeInMB);
+    /// <summary>An inflation limit in bytes given in place of the estimate's (a tool's option); 0 or less when none.</summary>
+    public long InflationLimitBytes { get; set; }
+
+    /// <summary>
+    /// The most bytes a product may inflate to before the download is abandoned: <see cref="InflationLimitBytes"/>
+    /// when given, else 64 times the estimate.
+    /// </summary>
+    public long MaxDecompressedBytes =>
+        InflationLimitBytes > 0 ? Math.Min(InflationLimitBytes, Array.MaxLength) : LimitFor(EstimatedProductSizeInMB);
 
     /// <summary>Parses the profile file; on success it becomes <see cref="profile"/>, on failure the profile in place stays.</summary>
     public bool LoadProfile(string filename)

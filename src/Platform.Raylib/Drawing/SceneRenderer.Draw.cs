@@ -18,15 +18,18 @@ internal sealed unsafe partial class SceneRenderer
             return;
         bool points = gpu.Mode == Points;
         ShaderKind kind = material?.Kind ?? ShaderKind.VertexColor;
-        if (kind == ShaderKind.Custom)
-        {
-            ReportOnce("custom:" + material!.CustomShader,
-                $"SceneRenderer.DrawMesh: custom shader \"{material.CustomShader}\" is not available here; \"{material.Name}\" is drawn unlit");
+        ShaderProgram? custom = kind == ShaderKind.Custom ? Custom(material!, points, occluded) : null;
+        if (kind == ShaderKind.Custom && custom is null)
             kind = ShaderKind.Unlit;
-        }
-        Texture? mainTexture = material?.MainTexture;
+        Texture? mainTexture = custom is null ? material?.MainTexture : null;
         ShaderProgram program;
-        if (kind == ShaderKind.Lit)
+        if (custom is not null)
+        {
+            program = custom;
+            Gl.UseProgram(program.Id);
+            SetMaterialParameters(program, material!, t => _textures.Get(t, _frame));
+        }
+        else if (kind == ShaderKind.Lit)
         {
             Texture? night = material!.GetTexture(Material.NightTextureName);
             bool rim = material.HasColor(Material.RimColorName) && material.GetColor(Material.RimColorName).A > 0f;

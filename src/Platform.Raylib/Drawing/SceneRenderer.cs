@@ -110,6 +110,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _ribbons.Clear();
         _textures.Dispose();
         _overlays.Dispose();
+        DisposeCustom();
         foreach (ShaderProgram? program in _unlit.Concat(_lit).Distinct())
             program?.Dispose();
         _ribbon.Dispose();

@@ -5,6 +5,7 @@ public static class DeviceServices
 {
     private static ILocationService _location = new StoredLocationService();
     private static IPermissionService _permissions = new DesktopPermissions();
+    private static IShareService _share = new MailShareService();
 
     /// <summary>The location service (desktop: the stored position).</summary>
     public static ILocationService Location
@@ -18,5 +19,12 @@ public static class DeviceServices
     {
         get => _permissions;
         set => _permissions = value ?? throw new ArgumentNullException(nameof(value), "install a permission service");
+    }
+
+    /// <summary>The share hand-off (desktop: the mail client).</summary>
+    public static IShareService Share
+    {
+        get => _share;
+        set => _share = value ?? throw new ArgumentNullException(nameof(value), "install a share service");
     }
 }

@@ -96,6 +96,24 @@ public sealed class ProductDumpVerbTests : IDisposable
     }
 
     [Theory]
+    [InlineData("40", 1)]    // regression (issue 17): a product that inflates past the limit is abandoned, not dumped
+    [InlineData("4096", 0)]
+    public void The_inflation_limit_is_the_one_given(string maxBytes, int expectedExit)
+    {
+        byte[] records = TwoRecords();   // 2 × 30 bytes
+        (int exit, string output, string errors) = TrackVerbTests.Run("product", "dump", "--profile", _profile, "--file", Product(records),
+            "--convention", "Pelorin", "--max-bytes", maxBytes);
+        Assert.Equal(expectedExit, exit);
+        if (expectedExit == 1)
+        {
+            Assert.Equal("", output);
+            Assert.Contains("abandoned: the product inflates past 40 bytes, the limit for this data type", errors, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData("product", "dump", "--profile", "p", "--file", "x", "--convention", "Pelorin", "--max-bytes", "0")]
+    [InlineData("product", "dump", "--profile", "p", "--file", "x", "--convention", "Pelorin", "--max-bytes", "1e9")]
     [InlineData("product")]
     [InlineData("product", "dump", "--file", "x", "--convention", "Pelorin")]
     [InlineData("product", "dump", "--profile", "p", "--file", "x", "--url", "y", "--convention", "Pelorin")]

@@ -156,6 +156,9 @@ public sealed class Sgp4VerbTests : IDisposable
         { ["a.tle", "--stop"], "error: --stop needs a value" },
         { ["a.tle", "--end", "5"], "error: unknown option --end" },
         { ["a.tle", "--step", "1", "--step", "2"], "error: --step is given twice" },
+        // Regression (issue 17): such runs exhausted memory or never ended; they are refused before any work.
+        { ["a.tle", "--stop", "1e15", "--step", "1"], "error: --start from 0 to 1000000000000000 at 1 minutes is more than 100000000 steps" },
+        { ["a.tle", "--step", "1e-300"], "error: --start from 0 to 1440 at 1E-300 minutes is more than 100000000 steps" },
     };
 
     [Theory, MemberData(nameof(UsageErrors))]
@@ -179,5 +182,51 @@ public sealed class Sgp4VerbTests : IDisposable
         Assert.Equal("", stdout);
         Assert.StartsWith("error: sgp4: ", stderr, StringComparison.Ordinal);
         Assert.Contains(path, stderr, StringComparison.Ordinal);   // the absolute path
+    }
+
+    [Fact]
+    public void A_set_whose_own_run_has_too_many_steps_is_skipped_and_the_others_still_run()
+    {
+        string tooLong = Iss.Replace("563537\n", "563537  0.0 1e12 1\n", StringComparison.Ordinal);
+        (int exit, string stdout, string stderr) = Run(WriteFile(tooLong + Iss), "--stop", "0");
+        Assert.Equal(0, exit);
+        Assert.Equal("25544 xx\n", stdout[..9]);
+        Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.EndsWith("xx", StringComparison.Ordinal));
+        Assert.Contains("line 2: the set's own run from 0 to 1000000000000 at 1 minutes is more than 100000000 steps; set skipped", stderr,
+                        StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Long_runs_stream_in_order_and_a_model_error_ends_its_set_mid_run()
+    {
+        // 28872 decays at 55 minutes: with 0.01-minute steps that lies past the first slices of the run; the ISS set
+        // after it runs 7000 steps whole.
+        string decaying = "1 28872U 05037B   05333.02012661  .25992681  00000-0  24476-3 0  1534\n" +
+                          "2 28872  96.4736 157.9986 0303955 244.0492 110.6523 16.46015938 10708\n";
+        (int exit, string stdout, _) = Run(WriteFile(decaying + Iss), "--stop", "70", "--step", "0.01");
+        Assert.Equal(0, exit);
+        string[] lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        int iss = Array.IndexOf(lines, "25544 xx");
+        Assert.Equal("28872 xx", lines[0]);
+        Assert.StartsWith("# error 6 at ", lines[iss - 1], StringComparison.Ordinal);
+        Assert.Equal(7002, lines.Length - iss - 1);   // 0, 0.01 … 69.99 (summed, so 7000 of them), 70
+
+        foreach ((string Line1, string Line2, int From, int To) set in new[]
+                 { (decaying.Split('\n')[0], decaying.Split('\n')[1], 1, iss - 1), (Iss.Split('\n')[0], Iss.Split('\n')[1], iss + 1, lines.Length) })
+        {
+            var propagator = global::Sgp4.Sgp4Propagator.Create(global::Sgp4.TleReader.Read(set.Line1, set.Line2).Tle!);
+            double expectedTime = 0.0;
+            for (int i = set.From; i < set.To; i++)
+            {
+                string[] words = lines[i].Split(' ');
+                double tsince = expectedTime;   // the time summed as the verb sums it
+                Assert.Equal(tsince.ToString("F8", CultureInfo.InvariantCulture), words[0]);
+                expectedTime = i == set.To - 2 && set.From > 1 ? 70.0 : expectedTime + 0.01;
+                Assert.Equal(global::Sgp4.Sgp4Error.None, propagator.Propagate(tsince, out var r, out var v));
+                double[] want = [r.X, r.Y, r.Z, v.X, v.Y, v.Z];
+                for (int k = 0; k < 6; k++)   // printed to 1e-8 km and 1e-9 km/s: a rounding apart at most
+                    Assert.True(Math.Abs(double.Parse(words[k + 1], CultureInfo.InvariantCulture) - want[k]) <= (k < 3 ? 6e-9 : 6e-10), lines[i]);
+            }
+        }
     }
 }

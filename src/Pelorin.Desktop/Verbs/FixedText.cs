@@ -1,0 +1,73 @@
+using System.Globalization;
+
+namespace Pelorin.Desktop.Verbs;
+
+/// <summary>
+/// Numbers into character spans without allocating: the fixed-point text of <c>double.ToString("F" + n)</c>, character
+/// for character, several times faster for the magnitudes the verbs print.
+/// </summary>
+/// <remarks>
+/// The value is scaled by 10ⁿ with the exact rounding error of the product kept (one fused multiply-add), so the
+/// digits are those of the exact binary value. Where that value lies too close to a rounding midpoint for the
+/// shortcut to decide, or is too large for 53-bit integers, the runtime's formatter writes it.
+/// </remarks>
+internal static class FixedText
+{
+    private static readonly double[] Powers = [1, 10, 100, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9];
+
+    /// <summary>The longest text <see cref="Write"/> needs room for when the shortcut applies.</summary>
+    public const int MaxShortcutLength = 28;
+
+    /// <summary>
+    /// Writes <paramref name="value"/> with <paramref name="decimals"/> (0 to 9) decimals, exactly as
+    /// <c>value.ToString("F" + decimals, CultureInfo.InvariantCulture)</c>; returns the number of characters written.
+    /// </summary>
+    /// <exception cref="ArgumentException">The destination is too small.</exception>
+    public static int Write(Span<char> destination, double value, int decimals)
+    {
+        double scale = Powers[decimals];
+        double magnitude = Math.Abs(value);
+        double p = magnitude * scale;
+        if (p < 4e15 && destination.Length >= MaxShortcutLength)
+        {
+            double e = Math.FusedMultiplyAdd(magnitude, scale, -p);   // the exact product is p + e
+            double whole = Math.Floor(p);
+            double fraction = (p - whole) + e;
+            if (Math.Abs(fraction - 0.5) > 1e-6)
+            {
+                long n = (long)whole + (fraction > 0.5 ? 1 : 0);
+                return WriteScaled(destination, n, decimals, double.IsNegative(value));
+            }
+        }
+        if (!value.TryFormat(destination, out int written, Formats[decimals], CultureInfo.InvariantCulture))
+            throw new ArgumentException("the destination is too small for the number", nameof(destination));
+        return written;
+    }
+
+    private static readonly string[] Formats = ["F0", "F1", "F2", "F3", "F4", "F5", "F6", "F7", "F8", "F9"];
+
+    /// <summary>n / 10^decimals as digits, with a sign when the value was negative (also -0, as the runtime prints it).</summary>
+    private static int WriteScaled(Span<char> destination, long n, int decimals, bool negative)
+    {
+        Span<char> digits = stackalloc char[24];
+        int count = 0;
+        do
+        {
+            digits[count++] = (char)('0' + (int)(n % 10));
+            n /= 10;
+        }
+        while (n != 0 || count <= decimals);
+        int at = 0;
+        if (negative)
+            destination[at++] = '-';
+        for (int i = count - 1; i >= decimals; i--)
+            destination[at++] = digits[i];
+        if (decimals > 0)
+        {
+            destination[at++] = '.';
+            for (int i = decimals - 1; i >= 0; i--)
+                destination[at++] = digits[i];
+        }
+        return at;
+    }
+}

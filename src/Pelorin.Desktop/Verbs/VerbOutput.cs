@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Pelorin.Desktop.Verbs;
+
+/// <summary>
+/// A verb's standard output: text and numbers formatted straight into one character buffer, handed to the writer
+/// in large blocks, so a verb makes one write per block instead of one per field and allocates nothing per row.
+/// </summary>
+internal sealed class VerbOutput(TextWriter writer, int capacity = VerbOutput.DefaultCapacity)
+{
+    /// <summary>Characters gathered before a block goes to the writer.</summary>
+    public const int DefaultCapacity = 1 << 16;
+
+    private const int Reserve = 64;   // room every number needs; a field never straddles two blocks
+
+    private readonly char[] _buffer = new char[Math.Max(capacity, 2 * Reserve)];
+    private int _length;
+
+    /// <summary>Characters buffered and not yet written.</summary>
+    public int Pending => _length;
+
+    /// <summary>Appends text.</summary>
+    public VerbOutput Append(ReadOnlySpan<char> text)
+    {
+        if (_length + text.Length > _buffer.Length)
+        {
+            Flush();
+            if (text.Length > _buffer.Length)
+            {
+                writer.Write(text);
+                return this;
+            }
+        }
+        text.CopyTo(_buffer.AsSpan(_length));
+        _length += text.Length;
+        return this;
+    }
+
+    /// <summary>Appends one character.</summary>
+    public VerbOutput Append(char c)
+    {
+        if (_length == _buffer.Length)
+            Flush();
+        _buffer[_length++] = c;
+        return this;
+    }
+
+    /// <summary>Appends a double with a fixed number of decimals (0 to 9), as <c>ToString("F" + decimals)</c> writes it.</summary>
+    public VerbOutput AppendFixed(double value, int decimals)
+    {
+        Span<char> room = Room(Math.Max(Reserve, FixedText.MaxShortcutLength));
+        if (Math.Abs(value) >= 1e30)
+            return Append(value.ToString("F" + decimals.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
+        _length += FixedText.Write(room, value, decimals);
+        return this;
+    }
+
+    /// <summary>Appends a float as the shortest text that reads back to the same value (invariant culture).</summary>
+    public VerbOutput AppendFloat(float value)
+    {
+        value.TryFormat(Room(Reserve), out int written, "R", CultureInfo.InvariantCulture);
+        _length += written;
+        return this;
+    }
+
+    /// <summary>Appends a whole number (invariant culture).</summary>
+    public VerbOutput AppendInt(long value)
+    {
+        value.TryFormat(Room(Reserve), out int written, default, CultureInfo.InvariantCulture);
+        _length += written;
+        return this;
+    }
+
+    /// <summary>Appends a UTC time with a custom format (invariant culture), e.g. "yyyy-MM-dd'T'HH:mm:ss'Z'".</summary>
+    public VerbOutput AppendTime(DateTime utc, string format)
+    {
+        utc.TryFormat(Room(Reserve), out int written, format, CultureInfo.InvariantCulture);
+        _length += written;
+        return this;
+    }
+
+    /// <summary>Writes what is buffered to the writer (the writer itself is not flushed).</summary>
+    public void Flush()
+    {
+        if (_length == 0)
+            return;
+        writer.Write(_buffer.AsSpan(0, _length));
+        _length = 0;
+    }
+
+    /// <summary>Free room of at least <paramref name="size"/> characters at the end of the buffer.</summary>
+    private Span<char> Room(int size)
+    {
+        if (_buffer.Length - _length < size)
+            Flush();
+        return _buffer.AsSpan(_length);
+    }
+}
