@@ -63,6 +63,9 @@ public sealed partial class ViewSessionController : Component
 
     public Toggle? groundMaskToggle;
 
+    /// <summary>When set, the floating speed value never sinks below this element's top edge (it would cover the card's texts).</summary>
+    public RectTransform? timeScaleValueFloor;
+
     private ViewSessionController3D? viewSession3D;
     private int currentGroundIndex;
     private GroundStation.Data currentGroundPosition;
@@ -128,7 +131,10 @@ public sealed partial class ViewSessionController : Component
             float scale = parentCanvas?.ScaleFactor ?? 1f;
             float halfHeight = TimeScaleValue.RectTransform.Rect.Height / 2f * scale;
             Vector3 handle = TimeScaleSliderHandle.Position;
-            TimeScaleValue.Transform.Position = new Vector3(handle.X, handle.Y + halfHeight, handle.Z);
+            float y = handle.Y + halfHeight;
+            if (timeScaleValueFloor is not null)
+                y = Math.Max(y, timeScaleValueFloor.GetWorldBounds().YMax + (4f * scale));
+            TimeScaleValue.Transform.Position = new Vector3(handle.X, y, handle.Z);
         }
         if (_timeScaleFade is not null)
             StopRoutine(_timeScaleFade);
