@@ -52,6 +52,10 @@ public static class TrackingSessionTemplates
         SceneObject cards = SceneUi.Element("Panel", root, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
         SceneUi.Fill(cards);
         var view = new ViewSessionController { reference3dPanel = view3d.RequireRectTransform(), panelGroup = cards.Add(new CanvasGroup()) };
+        // The stations' names on the globe, under the cards.
+        SceneObject labels = SceneUi.Element("Site Labels", view3d, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
+        SceneUi.Fill(labels);
+        labels.Add(new GroundSiteLabels { view = view });
         BuildInfoCard(cards, view);
         BuildFocusCard(cards, view);
         BuildSpeedCard(cards, view);

@@ -1,5 +1,6 @@
 using Pelorin.Tests.zorq;
 using Platform.Core;
+using System.Numerics;
 using Platform.UI;
 
 namespace Pelorin.Tests.tracking.session;
@@ -108,5 +109,30 @@ public sealed class ViewSessionLiveTests
         fixture.Loop.RunFrames(90);   // the distance glides back
         Assert.True(System.Numerics.Vector3.Distance(camera, fixture.Loop.Scene.MainCamera!.Transform.Position) < 0.05f,
             "the camera should be where it was");
+    }
+
+    [Fact]
+    public void Station_names_label_the_markers_on_the_near_side_of_the_globe_only()
+    {
+        using var fixture = new ViewSessionFixture(new DisabledLocation()).Started();
+        fixture.Loop.RunFrames(2);
+        GroundSiteLabels labels = fixture.View.Owner.GetComponentInChildren<GroundSiteLabels>()!;
+        List<Text> texts = labels.Owner.GetComponentsInChildren<Text>(includeInactive: true);
+        Assert.Equal(["Nordhavn", "Kirvik", "Alvera"], texts.Select(t => t.Value));
+        Vector3 eye = fixture.Loop.Scene.MainCamera!.Transform.Position;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            Vector3 marker = fixture.View3D.GroundStations[i].marker!.Transform.Position;
+            bool nearSide = Vector3.Dot(marker, eye - marker) > 0f;
+            if (!nearSide)
+                Assert.False(texts[i].Owner.ActiveSelf, $"{texts[i].Value} is behind the globe but labelled");
+        }
+        // Turned to face a station, the camera shows its name.
+        Vector3 kirvik = fixture.View3D.GroundStations[1].marker!.Transform.Position;
+        fixture.View3D.navigator!.Enabled = false;
+        fixture.Loop.Scene.MainCamera!.Transform.Position = Vector3.Normalize(kirvik) * 3.4f;
+        fixture.Loop.Scene.MainCamera!.Transform.LookAt(Vector3.Zero, Vector3.UnitY);
+        fixture.Loop.RunFrames(1);
+        Assert.True(texts[1].Owner.ActiveSelf);
     }
 }
