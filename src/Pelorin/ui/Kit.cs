@@ -111,6 +111,8 @@ public static class Kit
             Alignment = alignment,
             Font = font,
             RaycastTarget = false,
+            // Sized by its own text: one line, never wrapped by a rounding hair.
+            HorizontalOverflow = width < 0 && flexible < 0 ? HorizontalOverflow.Overflow : HorizontalOverflow.Wrap,
         });
         if (width >= 0 || height >= 0 || flexible >= 0)
             element.Add(new LayoutElement { PreferredWidth = width, PreferredHeight = height, FlexibleWidth = flexible });

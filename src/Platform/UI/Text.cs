@@ -143,14 +143,17 @@ public sealed class Text : Graphic, ILayoutElement
     {
         float ppu = PixelsPerUnit;
         UiRect rect = IsAttached && Owner.Transform is UI.RectTransform rt ? rt.Rect : default;
+        int pixels = ToPixels(_fontSize, ppu);
+        // A size the floor raised no longer fits the height it was authored for: it overflows rather than vanish.
+        bool raised = pixels > Math.Max(1, (int)MathF.Round(_fontSize * ppu));
         var settings = new TextSettings
         {
             Font = EffectiveFont,
-            FontSize = ToPixels(_fontSize, ppu),
+            FontSize = pixels,
             LineSpacing = _lineSpacing,
             Alignment = _alignment,
             HorizontalOverflow = _horizontalOverflow,
-            VerticalOverflow = _verticalOverflow,
+            VerticalOverflow = raised && !_bestFit ? VerticalOverflow.Overflow : _verticalOverflow,
             BestFit = _bestFit,
             BestFitMinSize = ToPixels(_bestFitMinSize, ppu),
             BestFitMaxSize = ToPixels(_bestFitMaxSize, ppu),

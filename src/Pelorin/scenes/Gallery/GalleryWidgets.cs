@@ -22,10 +22,21 @@ internal static class GalleryWidgets
     public static Font? Bold => Kit.Bold;
 
     /// <summary>A rounded panel with a heading, at (x, y) below its parent's upper-left corner.</summary>
-    public static SceneObject Card(SceneObject parent, string name, string heading, float x, float y, float width, float height)
+    public static SceneObject Card(SceneObject parent, string name, string heading, float x, float y, float width, float height) =>
+        Card(parent, name, heading, x, y, width, height, aside: null, out _);
+
+    /// <summary>
+    /// A rounded panel whose heading line also holds a short text on the right (a hint, a count): the heading
+    /// takes the room the aside leaves, so the two never overlap.
+    /// </summary>
+    public static SceneObject Card(SceneObject parent, string name, string heading, float x, float y, float width, float height,
+        string? aside, out Text? asideText)
     {
         SceneObject card = SceneUi.Panel(name, parent, anchor: TopLeft, pivot: TopLeft, size: new(width, height), position: new(x, -y), color: PanelColor).Owner;
-        SceneUi.Label("Heading", card, heading, 17, Ink, anchor: TopLeft, pivot: TopLeft, size: new(width - 40, 26), position: new(20, -14), font: Bold);
+        SceneObject line = Kit.Line("Heading Line", card, height: 26, spacing: 10);
+        line.RequireRectTransform().Set(new(0, 1), new(1, 1), TopLeft, new(-40, 26), new(20, -14));
+        Kit.Label("Heading", line, heading, 17, Ink, font: Bold, width: 0, flexible: 1);
+        asideText = aside is null ? null : Kit.Label("Aside", line, aside, 13, Muted, TextAnchor.MiddleRight);
         return card;
     }
 
