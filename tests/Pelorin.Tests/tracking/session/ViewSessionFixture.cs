@@ -127,7 +127,7 @@ internal sealed class ViewSessionFixture : IDisposable
         };
     }
 
-    private static GroundStation.Data Site(string name, Vector3 lonLatHgt, Template marker) => new()
+    internal static GroundStation.Data Site(string name, Vector3 lonLatHgt, Template? marker) => new()
     {
         stationName = name,
         lonLatHgt = lonLatHgt,
