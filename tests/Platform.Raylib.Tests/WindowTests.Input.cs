@@ -9,8 +9,8 @@ public sealed partial class WindowTests
 
     /// <summary>
     /// An input tool's click and key stroke are a press and a release sent together, so both arrive between two
-    /// frames: the click opens the tracking scene, Escape goes back to the first scene, a second click opens
-    /// the tracking scene again.
+    /// frames: clicks open the tracking scene, Escape goes back to the first scene, clicks open the tracking scene
+    /// again.
     /// </summary>
     [DisplayFact]
     public void A_click_and_a_key_stroke_shorter_than_a_frame_still_count()
@@ -36,20 +36,13 @@ public sealed partial class WindowTests
         {
             string window = Xdotool("search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Trim().Split('\n')[0];
             Xdotool("windowraise", window);
-            // "Live tracking" sits in the lower right corner of the first scene.
-            ClickLiveTracking(window);
-            Assert.True(output.WaitFor(TrackingStarted, count: 1), $"the click did not open the tracking scene:\n{output}");
+            // "Live tracking" in the first scene's lower right corner opens the start-time scene, whose "Next" opens
+            // the tracking scene; each is a click of the input tool, retried while the scene change is under way.
+            Assert.True(OpenTracking(window, output, count: 1), $"the clicks did not open the tracking scene:\n{output}");
             // Over the tracking scene's globe, away from its panels: Escape goes back like the back button.
             Xdotool("mousemove", "--window", window, "400", "300");
             Xdotool("key", "Escape");
-            // The first scene is back a few frames later; where "Live tracking" was, the tracking scene has only the globe.
-            bool reopened = false;
-            for (int attempt = 0; attempt < 30 && !reopened; attempt++)
-            {
-                ClickLiveTracking(window);
-                reopened = output.WaitFor(TrackingStarted, count: 2, seconds: 2);
-            }
-            Assert.True(reopened, $"Escape did not go back to the first scene:\n{output}");
+            Assert.True(OpenTracking(window, output, count: 2), $"Escape did not go back to the first scene:\n{output}");
         }
         finally
         {
@@ -59,9 +52,23 @@ public sealed partial class WindowTests
         }
     }
 
-    private static void ClickLiveTracking(string window)
+    /// <summary>Clicks "Live tracking" and then "Next" until the tracking scene has started <paramref name="count"/> times.</summary>
+    private static bool OpenTracking(string window, LineWatcher output, int count)
     {
-        Xdotool("mousemove", "--window", window, "686", "548");
+        for (int attempt = 0; attempt < 30; attempt++)
+        {
+            Click(window, 686, 548);   // "Live tracking"; in the start-time scene this is empty sky
+            Click(window, 494, 416);   // "Next"; in the first scene this is the globe
+            if (output.WaitFor(TrackingStarted, count, seconds: 2))
+                return true;
+        }
+        return false;
+    }
+
+    private static void Click(string window, int x, int y)
+    {
+        Xdotool("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            y.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Xdotool("click", "1");
     }
 

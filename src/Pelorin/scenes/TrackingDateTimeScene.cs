@@ -55,5 +55,6 @@ public static class TrackingDateTimeScene
         });
         next.OnClick.AddListener(() => configurator.OnNextScenePressed(TrackingScene.Name));
         back.OnClick.AddListener(() => configurator.OnBackScenePressed(FirstScene.Name));
+        back.Owner.Add(new BackKey());
     }
 }

@@ -51,6 +51,20 @@ public sealed class LiveClock : Component
         return clock.scaleFactor == 1f && (clock.currentDateTime - nowUtc).Duration() <= LiveTolerance;
     }
 
+    /// <summary>The start-time picker's step: a start chosen in the present minute asks for the present.</summary>
+    public static readonly TimeSpan StartResolution = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// A ×1 clock set to start within <see cref="StartResolution"/> of <paramref name="nowUtc"/> (the start-time picker's
+    /// default, the present to the minute) starts at the present itself, live.
+    /// </summary>
+    public static void StartLiveWhenAskedForNow(TimeManager clock, DateTime nowUtc)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        if (clock.scaleFactor == 1f && (clock.currentDateTime - nowUtc).Duration() < StartResolution)
+            clock.currentDateTime = nowUtc;
+    }
+
     /// <summary>True while the clock is live.</summary>
     public bool IsShowingLive => _shown == State.Live;
 

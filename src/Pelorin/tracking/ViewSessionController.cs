@@ -179,6 +179,7 @@ public sealed partial class ViewSessionController : Component
         // The command line's clock (--clock, --clock-scale) wins over the configuration; coming back from another
         // tab of the scene, the clock goes on from where the view left it.
         vantrel.SimulationClockOptions.ConfigureClock(clock);
+        LiveClock.StartLiveWhenAskedForNow(clock, TimeManager.Clock.GetUtcNow().UtcDateTime);
         _restoring = TakeRemembered();
         if (_restoring is not null)
             RestoreClock(clock, _restoring);

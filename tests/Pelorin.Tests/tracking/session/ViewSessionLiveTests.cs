@@ -135,4 +135,17 @@ public sealed class ViewSessionLiveTests
         fixture.Loop.RunFrames(1);
         Assert.True(texts[1].Owner.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(-30, 1f, true)]    // the start-time picker's default: the present minute, so the present
+    [InlineData(45, 1f, true)]
+    [InlineData(-90, 1f, false)]   // an earlier minute the user chose
+    [InlineData(-30, 10f, false)]  // a fast clock is not live anyway
+    public void A_start_in_the_present_minute_starts_live(int secondsFromNow, float scale, bool live)
+    {
+        var now = new DateTime(2026, 12, 26, 3, 0, 30, DateTimeKind.Utc);
+        var clock = new TimeManager { scaleFactor = scale, currentDateTime = now.AddSeconds(secondsFromNow) };
+        LiveClock.StartLiveWhenAskedForNow(clock, now);
+        Assert.Equal(live, clock.currentDateTime == now);
+    }
 }
