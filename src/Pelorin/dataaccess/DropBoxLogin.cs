@@ -106,7 +106,7 @@ public sealed partial class DropBoxLogin : Component
         waitingForRedirect = true;
         try
         {
-            if (!DeviceServices.Browser.Open(new Uri(address)))
+            if (!DeviceServices.Browser.Open(address))
                 throw new InvalidOperationException("the system browser could not be opened");
             while (waitingForRedirect)
             {

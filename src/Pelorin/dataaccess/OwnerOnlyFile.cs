@@ -20,13 +20,5 @@ public static class OwnerOnlyFile
     }
 
     /// <summary>Creates the folder readable by its owner only (when it does not exist yet).</summary>
-    public static void CreateFolder(string path)
-    {
-        if (Directory.Exists(path))
-            return;
-        if (OperatingSystem.IsWindows())
-            Directory.CreateDirectory(path);
-        else
-            Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-    }
+    public static void CreateFolder(string path) => Platform.Storage.OwnerOnly.CreateDirectory(path);
 }

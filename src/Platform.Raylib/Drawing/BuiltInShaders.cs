@@ -91,6 +91,7 @@ internal static class BuiltInShaders
         in vec2 v_uv;
         uniform vec4 u_color;
         uniform sampler2D u_mainTex;
+        uniform float u_cutoff;
         out vec4 fragColor;
         void main() {
             vec4 c = u_color;
@@ -99,6 +100,9 @@ internal static class BuiltInShaders
         #endif
         #ifdef MAIN_TEX
             c *= texture(u_mainTex, v_uv);
+        #endif
+        #ifdef CUTOUT
+            if (c.a < u_cutoff) discard;
         #endif
             fragColor = c;
         }
@@ -121,6 +125,7 @@ internal static class BuiltInShaders
         uniform vec3 u_cameraPos;
         uniform vec4 u_rimColor;
         uniform float u_specular;
+        uniform float u_cutoff;
         out vec4 fragColor;
         void main() {
             vec3 n = normalize(v_normal);
@@ -128,6 +133,9 @@ internal static class BuiltInShaders
             vec4 base = u_color;
         #ifdef MAIN_TEX
             base *= texture(u_mainTex, v_uv);
+        #endif
+        #ifdef CUTOUT
+            if (base.a < u_cutoff) discard;
         #endif
             vec3 rgb = base.rgb * (u_ambient + u_lightColor * max(ndl, 0.0));
         #ifdef NIGHT_TEX
@@ -214,7 +222,9 @@ internal static class BuiltInShaders
         void main() {
             vec4 clip = u_viewProj * (u_model * vec4(a_position, 1.0));
             vec3 n = (u_normalModel * vec4(a_normal, 0.0)).xyz;
-            vec2 dir = (u_viewProj * vec4(n, 0.0)).xy;
+            // The normal's direction on screen in pixels (clip x and y scale differently on a non-square
+            // viewport), so the rim is equally wide all round.
+            vec2 dir = (u_viewProj * vec4(n, 0.0)).xy * u_viewportSize;
             float len = length(dir);
             if (len > 1e-6) dir /= len;
             clip.xy += dir * (u_widthPx * 2.0 / u_viewportSize) * clip.w;

@@ -22,6 +22,7 @@ internal sealed unsafe partial class SceneRenderer
         if (kind == ShaderKind.Custom && custom is null)
             kind = ShaderKind.Unlit;
         Texture? mainTexture = custom is null ? material?.MainTexture : null;
+        bool cutout = material is { Mode: TransparencyMode.Cutout };
         ShaderProgram program;
         if (custom is not null)
         {
@@ -34,14 +35,14 @@ internal sealed unsafe partial class SceneRenderer
             Texture? night = material!.GetTexture(Material.NightTextureName);
             bool rim = material.HasColor(Material.RimColorName) && material.GetColor(Material.RimColorName).A > 0f;
             bool specular = material.GetFloat(Material.SpecularName) > 0f;
-            program = Lit(mainTexture is not null, night is not null, rim, specular, points, occluded);
+            program = Lit(mainTexture is not null, night is not null, rim, specular, points, occluded, cutout);
             Gl.UseProgram(program.Id);
             SetLighting(program, material, night);
         }
         else
         {
             // Unlit ignores vertex colours; vertex-coloured, transparent and default materials use them.
-            program = Unlit(kind != ShaderKind.Unlit, mainTexture is not null, points, occluded);
+            program = Unlit(kind != ShaderKind.Unlit, mainTexture is not null, points, occluded, cutout);
             Gl.UseProgram(program.Id);
         }
         SetTransform(program, renderer.Transform.LocalToWorldMatrix);
@@ -49,6 +50,8 @@ internal sealed unsafe partial class SceneRenderer
             Gl.Uniform1f(program.Location("u_pointSize"), renderer.PointSize);
         if (occluded)
             SetOccluder(program, renderer.OccludedBy!.Value);
+        if (cutout)
+            Gl.Uniform1f(program.Location("u_cutoff"), material!.AlphaCutoff);
         Color color = material?.Color ?? Color.White;
         Gl.Uniform4f(program.Location("u_color"), color.R, color.G, color.B, color.A);
         if (mainTexture is not null)

@@ -45,6 +45,8 @@ public sealed class Material
         CustomShader = source.CustomShader;
         RenderQueue = source.RenderQueue;
         DoubleSided = source.DoubleSided;
+        _mode = source._mode;
+        _alphaCutoff = source._alphaCutoff;
         foreach (var (k, v) in source._colors) _colors[k] = v;
         foreach (var (k, v) in source._floats) _floats[k] = v;
         foreach (var (k, v) in source._vectors) _vectors[k] = v;
@@ -67,6 +69,9 @@ public sealed class Material
 
     public int Version { get; private set; }
 
+    private TransparencyMode _mode;
+    private float _alphaCutoff = 0.5f;
+
     /// <summary>The main colour ("_Color").</summary>
     public Color Color
     {
@@ -81,7 +86,29 @@ public sealed class Material
         set => SetTexture(MainTextureName, value);
     }
 
-    public bool IsTransparent => Kind == ShaderKind.Transparent;
+    /// <summary>How alpha is used: opaque (the default), fading (blended) or cut-out (alpha-tested).</summary>
+    public TransparencyMode Mode
+    {
+        get => _mode;
+        set
+        {
+            _mode = value;
+            Version++;
+        }
+    }
+
+    /// <summary>In <see cref="TransparencyMode.Cutout"/>, the alpha below which a fragment is dropped.</summary>
+    public float AlphaCutoff
+    {
+        get => _alphaCutoff;
+        set
+        {
+            _alphaCutoff = value;
+            Version++;
+        }
+    }
+
+    public bool IsTransparent => Kind == ShaderKind.Transparent || _mode == TransparencyMode.Fade;
 
     public void SetColor(string name, Color value)
     {

@@ -5,7 +5,7 @@ public static class DeviceServices
 {
     private static ILocationService _location = new StoredLocationService();
     private static IPermissionService _permissions = new DesktopPermissions();
-    private static IBrowserService _browser = new XdgOpenBrowser();
+    private static ISystemBrowser _browser = new DesktopBrowser();
     private static IShareService _share = new MailShareService();
 
     /// <summary>The location service (desktop: the stored position).</summary>
@@ -23,10 +23,10 @@ public static class DeviceServices
     }
 
     /// <summary>The system browser (desktop: xdg-open).</summary>
-    public static IBrowserService Browser
+    public static ISystemBrowser Browser
     {
         get => _browser;
-        set => _browser = value ?? throw new ArgumentNullException(nameof(value), "install a browser service");
+        set => _browser = value ?? throw new ArgumentNullException(nameof(value), "install a browser hand-off");
     }
 
     /// <summary>The share hand-off (desktop: the mail client).</summary>

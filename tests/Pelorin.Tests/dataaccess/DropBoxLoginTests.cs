@@ -9,7 +9,7 @@ namespace Pelorin.Tests.dataaccess;
 public sealed class DropBoxLoginTests : IAsyncLifetime
 {
     private readonly ISettingsStore _previousSettings = Settings.Current;
-    private readonly IBrowserService _previousBrowser = DeviceServices.Browser;
+    private readonly ISystemBrowser _previousBrowser = DeviceServices.Browser;
     private readonly MemoryLogSink _log = new();
     private DropboxStandIn _dropbox = null!;
 
@@ -103,12 +103,13 @@ public sealed class DropBoxLoginTests : IAsyncLifetime
     }
 
     /// <summary>A browser that loads the address and follows its redirects, as a user approving at once would.</summary>
-    private sealed class FollowingBrowser(bool strayFirst = false) : IBrowserService
+    private sealed class FollowingBrowser(bool strayFirst = false) : ISystemBrowser
     {
         public Uri? Opened { get; private set; }
 
-        public bool Open(Uri address)
+        public bool Open(string url)
         {
+            var address = new Uri(url);
             Opened = address;
             _ = Task.Run(async () =>
             {
