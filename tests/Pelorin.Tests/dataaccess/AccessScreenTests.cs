@@ -185,4 +185,29 @@ public sealed class AccessScreenTests : IDisposable
         Assert.Equal("Delivered to your Dropbox:\nP", popUp.messageText!.Value);
         Assert.Equal(SortOrder.OrderByType, list.order);
     }
+
+    [Fact]
+    public void A_linked_account_stays_linked_when_Dropbox_cannot_be_reached_and_is_unlinked_when_it_refuses()
+    {
+        var dropbox = Finish(Pelorin.Servers.Delivery.DropboxStandIn.DropboxStandIn.StartAsync(new(DeliveryPeers.AppKey)));
+        foreach ((string api, bool staysLinked) in new[] { ("http://127.0.0.1:1/", true), (dropbox.BaseUri.ToString(), false) })
+        {
+            DropBoxLogin.SavedToken = "stored-token";
+            _log.Sink.Clear();
+            SceneObject owner = Ui("Dropbox Login");
+            var login = owner.Add(new DropBoxLogin { appKey = DeliveryPeers.AppKey, apiUrl = api, authorizeUrl = api + "oauth2/authorize" });
+            Text line = UiObjects.Create("Status", owner).Add(new Text());
+            owner.Add(new DropboxLoginController { dropboxLogin = login, loginStatus = line });
+            web.FrameDriver.RunUntil(_loop, () => _log.Errors.Any(e => e.StartsWith("DropboxLoginController: the account's name is not available", StringComparison.Ordinal)), 20);
+            _loop.RunFrames(1);
+            Assert.Equal(staysLinked, DropBoxLogin.IsAccountLinked);
+            Assert.Equal(staysLinked ? "Logged in" : "-----", line.Value);
+            SceneObject.Destroy(owner);
+        }
+        Finish(Task.Run(async () =>
+        {
+            await dropbox.DisposeAsync();
+            return true;
+        }));
+    }
 }
