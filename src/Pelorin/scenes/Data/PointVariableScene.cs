@@ -183,15 +183,18 @@ public static class PointVariableScene
 
     private static void BuildVariablesAndControls(SceneObject canvas, Template row, PointVariableSubsession session)
     {
-        BuildVariables(canvas, row);
+        (SceneObject variablesCard, SceneObject variablesView) = BuildVariables(canvas, row, new PointVariablesViewController(), new(-16, -72), new(300, 380));
+        variablesCard.Add(new VariableListActivator { list = variablesView });
         BuildControls(canvas, session);
     }
 
-    private static void BuildVariables(SceneObject canvas, Template row)
+    /// <summary>The variable list card at the top right: a list view filled by <paramref name="controller"/>, inactive until a product is shown.</summary>
+    internal static (SceneObject Card, SceneObject View) BuildVariables(SceneObject canvas, Template row, VariablesViewController controller,
+        Vector2 position, Vector2 size)
     {
-        SceneObject card = DataSceneParts.CardAt("Variables Card", canvas, new(1, 1), new(-16, -72), new(300, 380));
+        SceneObject card = DataSceneParts.CardAt("Variables Card", canvas, new(1, 1), position, size);
         DataSceneParts.Caption(card, "Caption", "VARIABLES", -12);
-        SceneObject view = SceneUi.Element("Variables", card, anchor: new(0, 1), pivot: new(0, 1), size: new(276, 250), position: new(12, -36));
+        SceneObject view = SceneUi.Element("Variables", card, anchor: new(0, 1), pivot: new(0, 1), size: new(size.X - 24, size.Y - 130), position: new(12, -36));
         view.Add(new UiImage { Color = new Color(0f, 0f, 0f, 0.2f) });
         view.Add(new RectMask());
         SceneObject content = UiObjects.Create("Content", view);
@@ -200,12 +203,14 @@ public static class PointVariableScene
         content.Add(new VerticalLayoutGroup { Spacing = 2, ChildControlHeight = false, ChildForceExpandHeight = false });
         view.Add(new ScrollRect { Content = contentRect, Horizontal = false });
         view.Add(new ListView { centerSelectedItem = false, multipleSelection = false });
-        Text description = SceneUi.Label("Description", card, "", 13, DataSceneParts.Muted, anchor: new(0, 0), pivot: new(0, 0), size: new(276, 76),
+        Text description = SceneUi.Label("Description", card, "", 13, DataSceneParts.Muted, anchor: new(0, 0), pivot: new(0, 0), size: new(size.X - 24, 76),
             position: new(12, 10));
         view.Add(new VariablesViewDelegate { selectionColor = DataSceneParts.Accent.WithAlpha(0.55f) });
-        view.Add(new PointVariablesViewController { itemTemplate = row, selVarDescText = description });
+        controller.itemTemplate = row;
+        controller.selVarDescText = description;
+        view.Add(controller);
         view.SetActive(false);
-        card.Add(new VariableListActivator { list = view });
+        return (card, view);
     }
 
     private static void BuildControls(SceneObject canvas, PointVariableSubsession session)
@@ -222,7 +227,7 @@ public static class PointVariableScene
             .OnClick.AddListener(session.OnEmailButtonPressed);
     }
 
-    private static SceneObject BuildRow(SceneObject? parent)
+    internal static SceneObject BuildRow(SceneObject? parent)
     {
         SceneObject rowObject = UiObjects.Create("Variable Row", parent);
         rowObject.RequireRectTransform().Set(new(0, 1), new(1, 1), new(0.5f, 1), new(0, 28), Vector2.Zero);
