@@ -106,7 +106,7 @@ public static class MainScene
             Button back = ContentSceneSupport.TextButton(canvas, "Back", "◀  Back", anchor: new(0, 1), pivot: new(0, 1), size: new(110, 36), position: new(24, -22), primary: false);
             CreditsBackButtonController backController = back.Owner.Add(new CreditsBackButtonController { go = canvas });
             back.OnClick.AddListener(backController.OnBackButtonClicked);
-            canvas.Add(new BackKeyButton { button = back });
+            back.Owner.Add(new BackKey());
             canvas.Add(new CreditsController { creditsURL = CreditsUrl, canvas = canvas, panel = panel });
             return canvas;
         });

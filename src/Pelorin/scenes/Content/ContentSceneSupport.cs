@@ -59,7 +59,7 @@ internal static class ContentSceneSupport
     {
         Vector2 topLeft = new(0, 1);
         Button back = TextButton(canvas, "Back", "◀  Back", anchor: topLeft, pivot: topLeft, size: new(110, 36), position: new(24, -22), primary: false);
-        canvas.Add(new ui.BackKeyButton { button = back });
+        back.Owner.Add(new ui.BackKey());
         SceneUi.Label("Title", canvas, title, 28, Ink, anchor: topLeft, pivot: topLeft, size: new(400, 38), position: new(150, -20),
             font: FontLibrary.Shared.Default?.Bold);
         return back;
