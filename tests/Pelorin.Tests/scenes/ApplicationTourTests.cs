@@ -1,0 +1,117 @@
+using System.Numerics;
+using Pelorin.Tests.app;
+using Platform.Core;
+using Platform.Input;
+using Platform.Logging;
+using Platform.Text;
+using Platform.UI;
+using vantrel;
+using vantrel.ui;
+
+namespace Pelorin.Tests.scenes;
+
+/// <summary>The application from its start, clicked through as a user does, on the headless loop.</summary>
+[Collection(ProcessWideState.Name)]
+public sealed class ApplicationTourTests : IDisposable
+{
+    private readonly HeadlessLoop _loop = HeadlessLoop.Create(TimeSpan.FromSeconds(1.0 / 30));
+    private readonly LogCapture _log = new();
+    private readonly SatelliteConfig? _previousGroup = SatelliteConfig.SelectedSatelliteConfig;
+
+    public ApplicationTourTests()
+    {
+        string fonts = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+        FontLibrary.Shared.Default ??= FontLibrary.Shared.LoadDefault(Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
+        _loop.Engine.Screen.SetSize(1280, 720);
+        SceneCatalog.RegisterAll(_loop.Engine.Scenes);
+    }
+
+    public void Dispose()
+    {
+        if (WebViewManager.HasInstance)
+            SceneObject.Destroy(WebViewManager.Instance.Owner);
+        _loop.RunFrames(1);
+        _loop.Dispose();
+        SatelliteConfig.SelectedSatelliteConfig = _previousGroup;
+        _log.Dispose();
+    }
+
+    private void Click(string buttonName)
+    {
+        Button button = _loop.Scene.FindObjectsOfType<Button>().Single(b => b.Owner.Name == buttonName && b.IsActiveAndEnabled);
+        Vector2 screen = button.Owner.RequireRectTransform().GetWorldBounds().Center;
+        // Down and up in one frame, as a quick click arrives between two frames.
+        _loop.Input = new InputSnapshot { HasMouse = true, MousePosition = screen, ButtonsPressed = MouseButtons.Left, ButtonsReleased = MouseButtons.Left };
+        _loop.RunFrames(1);
+        _loop.Input = new InputSnapshot { HasMouse = true, MousePosition = screen };
+        _loop.RunFrames(1);
+    }
+
+    private void Escape()
+    {
+        _loop.Input = new InputSnapshot { KeysPressed = [Key.Escape] };
+        _loop.RunFrames(1);
+        _loop.Input = InputSnapshot.Empty;
+    }
+
+    private void ShowsScene(string name) => _loop.RunUntil(() => _loop.Scene.Name == name && _loop.Engine.Time.FrameCount > 0, maxFrames: 120);
+
+    private string Texts() => VisibleTexts.Format(_loop.Scene);
+
+    private SceneObject ShownSession(string name)
+    {
+        var buttons = _loop.Scene.FindObjectOfType<SubSessionsButtonsController>()!;
+        _loop.RunUntil(() => buttons.CurrentSession is { Name: var n, ActiveSelf: true } && n == name, maxFrames: 60);
+        return buttons.CurrentSession!;
+    }
+
+    [Fact]
+    public void Start_up_opens_the_main_menu_whose_mission_button_leads_to_every_mission_sub_session()
+    {
+        _loop.Engine.LoadScene(StartScene.Name);
+        ShowsScene(MainScene.Name);
+        // Start-up switches logging off as the shipped setting says; the tour checks its own lines.
+        Log.Enabled = true;
+        _loop.RunFrames(5);
+        Assert.Contains("Mission  ▶", Texts(), StringComparison.Ordinal);
+        Assert.Contains("Science data  ▶", Texts(), StringComparison.Ordinal);
+
+        Click("Mission");
+        ShowsScene(MissionScene.Name);
+        SceneObject description = ShownSession("Description");
+        Assert.Equal(SatelliteConfig.GetConfig<MissionSceneConfig>()!.descriptionUrl, description.GetComponent<MissionDescriptionController>()!.descriptionUrl);
+        foreach ((string tab, string session) in new[] { ("Ground", "Ground"), ("Photos", "Photos"), ("Videos", "Videos"), ("News", "News"), ("Description", "Description") })
+        {
+            Click(tab);
+            ShownSession(session);
+        }
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void Two_quick_sub_session_presses_configure_each_its_own_object_and_the_shown_one_pressed_again_changes_nothing()
+    {
+        _loop.Engine.LoadScene(MissionScene.Name);
+        ShownSession("Description");
+        MissionSceneConfig config = SatelliteConfig.GetConfig<MissionSceneConfig>()!;
+        var buttons = _loop.Scene.FindObjectOfType<SubSessionsButtonsController>()!;
+        var configurator = _loop.Scene.FindObjectOfType<MissionSceneConfigurator>()!;
+
+        // Regression (issue 16): both presses in one frame; the photos object must not get the videos address.
+        buttons.LoadSession(MissionScene.PhotosPath);
+        configurator.OnPhotosPressed();
+        buttons.LoadSession(MissionScene.VideosPath);
+        configurator.OnVideosPressed();
+        SceneObject videos = ShownSession("Videos");
+        Assert.Equal(config.moviesXmlUrl, videos.GetComponent<MissionCatalogueSession>()!.XMLLocation);
+
+        // Regression (issue 16): the button of the sub-session shown reruns nothing and logs nothing.
+        videos.GetComponent<MissionCatalogueSession>()!.XMLLocation = "kept";
+        buttons.LoadSession(MissionScene.VideosPath);
+        configurator.OnVideosPressed();
+        _loop.RunFrames(10);
+        Assert.Same(videos, buttons.CurrentSession);
+        Assert.Equal("kept", videos.GetComponent<MissionCatalogueSession>()!.XMLLocation);
+        Assert.Empty(_log.Errors);
+    }
+}
