@@ -60,6 +60,7 @@ public sealed class PointViewerTests : ViewerTestBase
         session.OnScaleSliderAction(0.5f);
         Assert.Equal(250f, session.scaleFactor);
         Assert.Equal("250x", session.scaleText!.Value);
+        Assert.Equal("84.2", PointVariableSubsession.NumberText(842 * 0.1f));
     }
 
     [Fact]
