@@ -238,12 +238,18 @@ public sealed partial class Satellite
             tmpLonLatHgt = Vector3.Zero;
             return tmpLonLatHgt;
         }
+        tmpLonLatHgt = ToLonLatHgt(positionKm, utc);
+        return tmpLonLatHgt;
+    }
+
+    /// <summary>A TEME position at a time as (longitude rad in [0, 2π), latitude rad, height km) in floats.</summary>
+    private static Vector3 ToLonLatHgt(Vector3d positionKm, DateTime utc)
+    {
         GeodeticPosition geodetic = Geodesy.TemeToGeodetic(positionKm, utc);
         float longitude = (float)geodetic.LongitudeRad;
         if (longitude >= TwoPiF)
             longitude = 0f;   // a longitude just below 2π rounds up to 2π as a float: it is 0
-        tmpLonLatHgt = new Vector3(longitude, (float)geodetic.LatitudeRad, (float)geodetic.HeightKm);
-        return tmpLonLatHgt;
+        return new Vector3(longitude, (float)geodetic.LatitudeRad, (float)geodetic.HeightKm);
     }
 
     /// <summary>The scene-frame position in km at a UTC time.</summary>
