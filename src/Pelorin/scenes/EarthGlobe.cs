@@ -16,9 +16,12 @@ internal static class EarthGlobe
     {
         SceneObject earth = scene.Spawn(name);
         string textures = Path.Combine(AppPaths.ShippedFolder, "Textures");
-        Texture day = TextureLoader.Load(Path.Combine(textures, "EarthDay.jpg"));
+        // The two 2048 × 1024 maps are most of the first frame's wait: decoded together, and kept decoded in the data
+        // folder for the next start.
+        Texture[] maps = TextureLoader.LoadAll([Path.Combine(textures, "EarthDay.jpg"), Path.Combine(textures, "EarthNight.jpg")],
+                                               TextureLoader.DataFolderCache());
+        Texture day = maps[0], night = maps[1];
         day.MipMaps = true;
-        Texture night = TextureLoader.Load(Path.Combine(textures, "EarthNight.jpg"));
         night.MipMaps = true;
         var material = new Material(ShaderKind.Lit, "Earth") { MainTexture = day };
         material.SetTexture(Material.NightTextureName, night);

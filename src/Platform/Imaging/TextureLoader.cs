@@ -35,4 +35,50 @@ public static class TextureLoader
         error = string.Empty;
         return true;
     }
+
+    /// <summary>
+    /// Loads several large pictures for the first frame: each from <paramref name="cache"/> when it holds a valid
+    /// entry, else read and decoded (all decodes at once, on as many cores) and its entry written. Failures log one
+    /// error per file, as <see cref="Load"/>, and give the placeholder; the textures come back in the order of the paths.
+    /// </summary>
+    public static Texture[] LoadAll(IReadOnlyList<string> paths, DecodedPixelCache? cache)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        var textures = new Texture?[paths.Count];
+        var errors = new string[paths.Count];
+        Parallel.For(0, paths.Count, i =>
+        {
+            string path = paths[i];
+            string name = Path.GetFileNameWithoutExtension(path);
+            if (cache is not null && cache.TryRead(path, name, out Texture? cached))
+            {
+                textures[i] = cached;
+                return;
+            }
+            if (!FileBytes.TryReadAll(path, "texture", out byte[]? data, out errors[i]))
+                return;
+            if (!ImageCodec.TryDecode(data, out Image? image, out string decodeError))
+            {
+                errors[i] = $"cannot decode texture file \"{path}\": {decodeError}";
+                return;
+            }
+            textures[i] = image.ToTexture(name);
+            cache?.TryWrite(path, image);
+        });
+        var result = new Texture[paths.Count];
+        for (int i = 0; i < result.Length; i++)
+        {
+            if (textures[i] is { } texture)
+            {
+                result[i] = texture;
+                continue;
+            }
+            Log.Error($"TextureLoader.Load: {errors[i]}");
+            result[i] = Texture.CreatePlaceholder();
+        }
+        return result;
+    }
+
+    /// <summary>The cache of decoded pixels in the data folder ("cache/pixels").</summary>
+    public static DecodedPixelCache DataFolderCache() => new(Path.Combine(AppPaths.DataFolder, "cache", "pixels"));
 }
