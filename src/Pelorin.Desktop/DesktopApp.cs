@@ -12,6 +12,11 @@ internal static class DesktopApp
 {
     public static int Run(WindowArguments arguments, TextWriter stdout, TextWriter stderr)
     {
+        if (!AppPaths.TryEnsureDataFolder(out _, out string folderError))
+        {
+            stderr.WriteLine($"pelorin: {folderError}");
+            return 1;
+        }
         // Standard output carries only results (the frame-stats line); log lines go to standard error and to
         // the rotating log file of the data folder.
         using FileLogSink logFile = FileLogSink.InDataFolder();

@@ -20,10 +20,16 @@ internal static class LocationCommand
         string value = args[1];
         bool clear = string.Equals(value, "none", StringComparison.OrdinalIgnoreCase);
         float lon = 0f, lat = 0f, alt = 0f;
-        if (!clear && !StoredLocation.TryParse(value, out lon, out lat, out alt, out string error))
+        string error = string.Empty;
+        if (!clear && !StoredLocation.TryParse(value, out lon, out lat, out alt, out error))
         {
             stderr.WriteLine($"pelorin: --location: {error}");
             return 2;
+        }
+        if (!AppPaths.TryEnsureDataFolder(out _, out error))
+        {
+            stderr.WriteLine($"pelorin: {error}");
+            return 1;
         }
         using SqliteSettingsStore store = SqliteSettingsStore.OpenDefault();
         if (clear)

@@ -18,6 +18,7 @@ public static class ServerVerbs
     {
         ["data"] = new(DataVerb.Usage, "serve a folder (archive, TLE histories, start-up image) over HTTPS", DataVerb.RunAsync),
         ["cert"] = new(CertVerb.Usage, "make a small certificate authority and a server certificate (PEM files)", CertVerb.RunAsync),
+        ["content"] = new(Content.ContentVerb.Usage, "write the mission content: news feeds, pages, photo and video catalogues, the spacecraft model", Content.ContentVerb.RunAsync),
         ["generate"] = new(Generate.GenerateVerb.Usage, "write a sample archive for every data type along the satellite's real track", Generate.GenerateVerb.RunAsync),
     };
 

@@ -13,8 +13,10 @@ namespace Sgp4;
 /// <remarks>
 /// Stricter than the reference, which reads whatever sscanf makes of the columns: every number column must hold
 /// a number (digits, one optional point, a leading sign where numbers may be negative), the separator columns
-/// must be blank, the eccentricity must be seven digits, the epoch day must lie in the year (1 to 366.99999999), the
-/// mean motion must be above 0, and both lines must carry the same catalogue number.
+/// must be blank, the eccentricity must be seven digits, the epoch day must lie in the year (1 to 365.99999999, or
+/// 366.99999999 in a leap year), the inclination must lie from 0 to 180 degrees and the other angles from 0 to 360,
+/// both derivatives of the mean motion must lie strictly between -1 and 1 (as their fields' form holds), the mean
+/// motion must be above 0, and both lines must carry the same catalogue number.
 /// Five-digit catalogue numbers only (no "Alpha-5" letters).
 /// </remarks>
 public static partial class TleReader
@@ -40,9 +42,16 @@ public static partial class TleReader
         int epochYear = l1.Integer(19, 20, "epoch year", "00", blankIsZero: false);
         double epochDay = l1.Decimal(21, 32, "epoch day", "179.78495062", signed: false);
         // differs from reference: it reads any number here; a day outside the year gives no epoch date-time.
-        l1.Require(epochDay is >= 1.0 and < 367.0, 21, 32, "expected the epoch day from 1 to 366.99999999");
+        int fullYear = TleEpoch.FourDigitYear(epochYear);
+        if (DateTime.IsLeapYear(fullYear))
+            l1.Require(epochDay is >= 1.0 and < 367.0, 21, 32, "expected the epoch day from 1 to 366.99999999");
+        else
+            l1.Require(epochDay is >= 1.0 and < 366.0, 21, 32, $"expected the epoch day from 1 to 365.99999999 ({fullYear.ToString(CultureInfo.InvariantCulture)} is no leap year)");
         double ndot = l1.Decimal(34, 43, "first derivative of mean motion", " .00000023", signed: true);
+        // differs from reference: the field's form (a sign, then the point) holds no value of 1 or more.
+        l1.Require(Math.Abs(ndot) < 1.0, 34, 43, "expected the first derivative of mean motion above -1 and below 1 like ' .00000023'");
         double nddot = l1.ImpliedDecimal(45, 52, "second derivative of mean motion");
+        l1.Require(Math.Abs(nddot) < 1.0, 45, 52, "expected the second derivative of mean motion above -1 and below 1 like ' 00000-0'");
         double bstar = l1.ImpliedDecimal(54, 61, "B* drag term");
         int ephemerisType = l1.Integer(63, 63, "ephemeris type", "0", blankIsZero: true);
         int elementNumber = l1.Integer(65, 68, "element set number", " 475", blankIsZero: true);
@@ -53,10 +62,15 @@ public static partial class TleReader
         l2.Blanks(2, 8, 17, 26, 34, 43, 52);
         int catalogueNumber2 = l2.Integer(3, 7, "catalogue number", "00005", blankIsZero: false);
         double inclination = l2.Decimal(9, 16, "inclination", " 34.2682", signed: true);
+        // differs from reference: angles outside their ranges are refused, not reduced.
+        l2.Require(inclination is >= 0.0 and <= 180.0, 9, 16, "expected the inclination from 0 to 180 degrees");
         double raan = l2.Decimal(18, 25, "right ascension of the node", "348.7242", signed: true);
+        l2.Require(raan is >= 0.0 and <= 360.0, 18, 25, "expected the right ascension of the node from 0 to 360 degrees");
         double eccentricity = l2.Eccentricity(27, 33);
         double argp = l2.Decimal(35, 42, "argument of perigee", "331.7664", signed: true);
+        l2.Require(argp is >= 0.0 and <= 360.0, 35, 42, "expected the argument of perigee from 0 to 360 degrees");
         double meanAnomaly = l2.Decimal(44, 51, "mean anomaly", " 19.3264", signed: true);
+        l2.Require(meanAnomaly is >= 0.0 and <= 360.0, 44, 51, "expected the mean anomaly from 0 to 360 degrees");
         double meanMotion = l2.Decimal(53, 63, "mean motion", "10.82419157", signed: true);
         // differs from reference: it leaves a mean motion of 0 or less to sgp4init, which fails on it.
         l2.Require(meanMotion > 0.0, 53, 63, "expected the mean motion above 0 revolutions per day");

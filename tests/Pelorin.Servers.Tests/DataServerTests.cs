@@ -82,6 +82,16 @@ public sealed class DataServerTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData("get")]
+    [InlineData("Head")]
+    public async Task Method_names_are_case_sensitive(string method)
+    {
+        string answer = await RawRequestAsync(method, "/tle/Pelorin.txt");
+
+        Assert.StartsWith("HTTP/1.1 405 ", answer, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("/../" )]
     [InlineData("/tle/../../")]
     [InlineData("/%2e%2e/")]
@@ -145,7 +155,9 @@ public sealed class DataServerTests : IAsyncLifetime
         Assert.NotEmpty(error.ToString());
     }
 
-    private async Task<string> RawGetAsync(string path)
+    private Task<string> RawGetAsync(string path) => RawRequestAsync("GET", path);
+
+    private async Task<string> RawRequestAsync(string method, string path)
     {
         using var tcp = new TcpClient();
         await tcp.ConnectAsync(IPAddress.Loopback, _server.Port, _timeout.Token);
@@ -156,7 +168,7 @@ public sealed class DataServerTests : IAsyncLifetime
             RemoteCertificateValidationCallback = (_, certificate, _, errors) =>
                 certificate is not null && _pki.IsTrusted(new X509Certificate2(certificate), errors),
         }, _timeout.Token);
-        await tls.WriteAsync(Encoding.ASCII.GetBytes($"GET {path} HTTP/1.1\r\nHost: localhost\r\nConnection: close\r\n\r\n"), _timeout.Token);
+        await tls.WriteAsync(Encoding.ASCII.GetBytes($"{method} {path} HTTP/1.1\r\nHost: localhost\r\nConnection: close\r\n\r\n"), _timeout.Token);
         using var reader = new StreamReader(tls, Encoding.UTF8);
         return await reader.ReadToEndAsync(_timeout.Token);
     }

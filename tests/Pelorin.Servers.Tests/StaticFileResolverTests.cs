@@ -19,6 +19,7 @@ public sealed class StaticFileResolverTests : IDisposable
         File.CreateSymbolicLink(Path.Combine(_root, "escape.txt"), Path.Combine(_base, "outside.txt"));
         Directory.CreateSymbolicLink(Path.Combine(_root, "up"), _base);
         File.CreateSymbolicLink(Path.Combine(_root, "alias.txt"), Path.Combine(_root, "TimeRange.txt"));
+        TestSupport.SpecialFiles.Make(Path.Combine(_root, "Products", "fifo.gz"), "fifo");
     }
 
     public void Dispose() => Directory.Delete(_base, recursive: true);
@@ -30,6 +31,7 @@ public sealed class StaticFileResolverTests : IDisposable
         { "/alias.txt", StaticFileLookupKind.Found },            // a link that stays inside is served
         { "/Index/20240102.idx", StaticFileLookupKind.NotFound },
         { "/Index", StaticFileLookupKind.NotFound },              // folders are not listed
+        { "/Products/fifo.gz", StaticFileLookupKind.NotFound },   // a FIFO would hold a thread per request
         { "/", StaticFileLookupKind.NotFound },
         { "/../outside.txt", StaticFileLookupKind.Refused },
         { "/Index/../../outside.txt", StaticFileLookupKind.Refused },

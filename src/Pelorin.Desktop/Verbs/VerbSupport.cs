@@ -124,12 +124,7 @@ internal static class VerbSupport
     public const string UtcFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
 
     /// <summary>A UTC time as "yyyy-MM-ddTHH:mm:ss.fffZ", truncated (not rounded) to the millisecond.</summary>
-    public static string FormatUtc(DateTime utc)
-    {
-        if (utc.Kind == DateTimeKind.Local)
-            utc = utc.ToUniversalTime();
-        return utc.ToString(UtcFormat, CultureInfo.InvariantCulture);
-    }
+    public static string FormatUtc(DateTime utc) => PassExport.FormatUtc(utc);
 
     /// <summary>A float as the shortest text that reads back to the same 32-bit value, in the invariant culture.</summary>
     public static string FormatFloat(float value) => value.ToString("R", CultureInfo.InvariantCulture);
@@ -155,6 +150,26 @@ internal static class VerbSupport
                && parsed.TryGetUtc(option, default, out value, out error);
     }
 
+    /// <summary>Whether a site (longitude °, latitude °, height) lies on the Earth; else the field and its range.</summary>
+    public static bool TryCheckSite(float[] site, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(site);
+        error = site switch
+        {
+            [< -180f or > 180f, _, _] => $"--site longitude expects degrees east from -180 to 180, found {Format(site[0])}",
+            [_, < -90f or > 90f, _] => $"--site latitude expects degrees north from -90 to 90, found {Format(site[1])}",
+            [_, _, < MinSiteHeight or > MaxSiteHeight] => $"--site height expects a number from -1000 to 10000, found {Format(site[2])}",
+            _ => string.Empty,
+        };
+        return error.Length == 0;
+
+        static string Format(float value) => value.ToString("R", CultureInfo.InvariantCulture);
+    }
+
+    // A place on the ground, with room to spare, in the pass search's height unit (each unit lies 0.01745 km up).
+    private const float MinSiteHeight = -1000f;
+    private const float MaxSiteHeight = 10_000f;
+
     /// <summary>Exactly <paramref name="count"/> comma-separated finite numbers that fit a 32-bit float ("-70.6,-33.4,0").</summary>
     public static bool TryParseFloats(string text, int count, out float[] values)
     {
@@ -178,24 +193,7 @@ internal static class VerbSupport
     /// A duration in ticks as seconds with <paramref name="decimals"/> (0 to 7) decimals, rounded halves away from
     /// zero on the exact tick count (no binary fraction in between).
     /// </summary>
-    public static string FormatTicksAsSeconds(long ticks, int decimals)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(decimals);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(decimals, 7);
-        long unit = 1;
-        for (int i = decimals; i < 7; i++)
-            unit *= 10;
-        long magnitude = Math.Abs(ticks);
-        long units = magnitude / unit;
-        if ((magnitude % unit) * 2 >= unit)
-            units++;
-        long scale = TimeSpan.TicksPerSecond / unit;
-        string whole = (units / scale).ToString(CultureInfo.InvariantCulture);
-        string text = decimals == 0
-            ? whole
-            : whole + "." + (units % scale).ToString(CultureInfo.InvariantCulture).PadLeft(decimals, '0');
-        return ticks < 0 && units != 0 ? "-" + text : text;
-    }
+    public static string FormatTicksAsSeconds(long ticks, int decimals) => PassExport.FormatTicksAsSeconds(ticks, decimals);
 
     /// <summary>A verb's arguments as <see cref="TryParseArguments"/> read them.</summary>
     public sealed class Arguments(IReadOnlyList<string> positionals, IReadOnlyDictionary<string, string> values,

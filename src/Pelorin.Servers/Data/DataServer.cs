@@ -80,8 +80,9 @@ public sealed class DataServer : IAsyncDisposable
         {
             HttpRequest request = context.Request;
             HttpResponse response = context.Response;
-            bool isHead = HttpMethods.IsHead(request.Method);
-            if (!isHead && !HttpMethods.IsGet(request.Method))
+            // Method names are case-sensitive (RFC 9110, 9.1): "get" is not GET.
+            bool isHead = string.Equals(request.Method, HttpMethods.Head, StringComparison.Ordinal);
+            if (!isHead && !string.Equals(request.Method, HttpMethods.Get, StringComparison.Ordinal))
             {
                 response.Headers.Allow = "GET, HEAD";
                 await AnswerAsync(context, StatusCodes.Status405MethodNotAllowed, "method not allowed");
@@ -130,7 +131,7 @@ public sealed class DataServer : IAsyncDisposable
             context.Response.StatusCode = status;
             context.Response.ContentType = "text/plain; charset=utf-8";
             context.Response.ContentLength = body.Length;
-            if (!HttpMethods.IsHead(context.Request.Method))
+            if (!string.Equals(context.Request.Method, HttpMethods.Head, StringComparison.Ordinal))
                 await context.Response.Body.WriteAsync(body, context.RequestAborted);
         }
     }

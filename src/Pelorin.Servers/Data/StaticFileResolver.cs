@@ -3,7 +3,8 @@ namespace Pelorin.Servers.Data;
 /// <summary>
 /// Maps a request path onto a file below the served folder, refusing anything that could reach outside it:
 /// "." and ".." segments, empty segments, hidden names (a leading "."), backslashes, colons, control characters,
-/// and symbolic links whose target lies outside the folder.
+/// and symbolic links whose target lies outside the folder. Only regular files are found: FIFOs, devices and
+/// folders are not.
 /// </summary>
 public sealed class StaticFileResolver
 {
@@ -45,8 +46,9 @@ public sealed class StaticFileResolver
             return StaticFileLookup.Refused;
         if (!StaysInside(path))
             return StaticFileLookup.Refused;
+        // Only regular files: a FIFO or a device would hold a thread per request (or answer without end).
         var file = new FileInfo(path);
-        return file.Exists ? StaticFileLookup.Found(file.FullName) : StaticFileLookup.NotFound;
+        return file.Exists && Platform.Storage.FileBytes.IsRegularFile(path) ? StaticFileLookup.Found(file.FullName) : StaticFileLookup.NotFound;
     }
 
     private static bool IsSafeSegment(string segment)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Platform.Logging;
 using Platform.Storage;
@@ -11,8 +12,10 @@ namespace vantrel;
 /// </summary>
 /// <remarks>
 /// <para>An override key the shipped file does not have is ignored with a warning; a value of another JSON kind
-/// than the shipped default (a text where a number is expected) is ignored with an error and the default kept;
-/// an override file that is not a JSON object logs an error and the shipped defaults are used. A missing override
+/// than the shipped default (a text where a number is expected) is ignored with an error and the default kept; a
+/// number outside the shipped default's form (a fraction for an integer, beyond 32 bits, negative for a value that
+/// is not, or outside the setting's own range) is ignored with a warning and the default kept; an override file
+/// that is not a regular file of at most 1 MiB (a byte-order mark is allowed) or not a JSON object logs an error and the shipped defaults are used. A missing override
 /// file is normal. Secrets ship with empty values: a deployment writes them only into its own override file.</para>
 /// <para>To add a setting, add its key and desktop default to the shipped "deployment.json" and a typed property
 /// here (partial files are welcome, one per feature). Configuration assets read any setting with
@@ -29,6 +32,17 @@ public sealed partial class DeploymentSettings
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+    };
+
+    // A settings file is a few hundred bytes; anything near this is not one.
+    private const long MaxFileBytes = 1024 * 1024;
+
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
+    // Settings whose values the shipped value's kind does not bound tightly enough.
+    private static readonly Dictionary<string, (long Min, long Max)> IntegerRanges = new(StringComparer.Ordinal)
+    {
+        ["deliveryServerPort"] = (1, 65535),
     };
 
     private static DeploymentSettings? _current;
@@ -87,7 +101,7 @@ public sealed partial class DeploymentSettings
         foreach (JsonProperty property in shipped.EnumerateObject())
             values[property.Name] = property.Value;
 
-        if (overrideFile is null || !File.Exists(overrideFile))
+        if (overrideFile is null || !Path.Exists(overrideFile))
             return new DeploymentSettings(values);
         if (!TryReadObject(overrideFile, out JsonElement overrides, out problem))
         {
@@ -104,6 +118,11 @@ public sealed partial class DeploymentSettings
             if (!SameKind(shippedValue, property.Value))
             {
                 Log.Error(Origin + $"{FileName} (data folder) $.{property.Name}: expected {KindOf(shippedValue)} like the shipped default, found {KindOf(property.Value)}; the shipped value is used");
+                continue;
+            }
+            if (!FitsShippedRange(property.Name, shippedValue, property.Value, out string expected))
+            {
+                Log.Warning(Origin + $"{FileName} (data folder) $.{property.Name}: expected {expected}, found {property.Value.GetRawText()}; the shipped value is used");
                 continue;
             }
             values[property.Name] = property.Value;
@@ -156,8 +175,15 @@ public sealed partial class DeploymentSettings
         problem = null;
         try
         {
-            byte[] bytes = File.ReadAllBytes(file);
-            using JsonDocument document = JsonDocument.Parse(bytes, DocumentOptions);
+            if (!FileBytes.TryReadAll(file, "settings", MaxFileBytes, out byte[]? bytes, out string error))
+            {
+                problem = error;
+                return false;
+            }
+            ReadOnlyMemory<byte> json = bytes;
+            if (json.Span.StartsWith(Utf8ByteOrderMark))
+                json = json[Utf8ByteOrderMark.Length..];   // editors on some systems write one
+            using JsonDocument document = JsonDocument.Parse(json, DocumentOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 problem = $"expected a JSON object of settings, found {KindOf(document.RootElement)}";
@@ -170,11 +196,22 @@ public sealed partial class DeploymentSettings
         {
             problem = exception.LineNumber is long line ? $"expected valid JSON, found an error at line {line + 1}" : "expected valid JSON";
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            problem = exception is FileNotFoundException or DirectoryNotFoundException ? "expected a file, found none" : "cannot read the file: " + exception.Message;
-        }
         return false;
+    }
+
+    // A number takes the shipped number's form: an integer for an integer, within 32 bits when the shipped value
+    // is, not negative when it is not, and inside the setting's own range when it has one.
+    private static bool FitsShippedRange(string key, JsonElement shipped, JsonElement value, out string expected)
+    {
+        expected = string.Empty;
+        if (shipped.ValueKind != JsonValueKind.Number || value.ValueKind != JsonValueKind.Number || !shipped.TryGetInt64(out long shippedInteger))
+            return true;
+        (long min, long max) = IntegerRanges.TryGetValue(key, out var range)
+            ? range
+            : (shippedInteger < 0 ? (shippedInteger >= int.MinValue ? int.MinValue : long.MinValue) : 0,
+               shippedInteger <= int.MaxValue ? int.MaxValue : long.MaxValue);
+        expected = $"an integer from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)} like the shipped default";
+        return value.TryGetInt64(out long integer) && integer >= min && integer <= max;
     }
 
     private static bool SameKind(JsonElement a, JsonElement b) =>

@@ -54,6 +54,13 @@ public static class FirstScene
         SceneUi.Label("Label", tracking.Owner, "Live tracking  ▶", 17, Color.White, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f),
             size: new(200, 40), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter, font: bold);
 
+        var data = SceneUi.Panel("Data Button", canvas, anchor: new(1, 0), pivot: new(1, 0), size: new(220, 48),
+            position: new(-48, 108), color: new Color(1f, 1f, 1f, 0.14f));
+        Button dataButton = data.Owner.Add(new Button { TargetGraphic = data });
+        SceneUi.Label("Label", data.Owner, "Data  ▶", 17, Color.White, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f),
+            size: new(200, 40), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter, font: bold);
+        dataButton.OnClick.AddListener(() => vantrel.ui.Utils.LoadScene(DataTypeScene.Name));
+
         canvas.Add(new FirstScenePanel
         {
             Spin = spin, SpeedSlider = slider, SpeedText = speed, PauseButton = button, PauseLabel = label, TrackingButton = trackingButton,

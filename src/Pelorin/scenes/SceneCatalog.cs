@@ -13,7 +13,13 @@ public static class SceneCatalog
         (RenderStress.UncutName, RenderStress.BuildUncut),
         (TrackingPreview.Name, TrackingPreview.Build),
         (TrackingScene.Name, TrackingScene.Build),
+        (TrackingDateTimeScene.Name, TrackingDateTimeScene.Build),
         (WidgetGallery.Name, WidgetGallery.Build),
+        (DataTypeScene.Name, DataTypeScene.Build),
+        (ProductSelectionScene.Name, ProductSelectionScene.Build),
+        (NewsScene.Name, NewsScene.Build),
+        (ExplorerScene.Name, ExplorerScene.Build),
+        ("ContentStudio", ContentStudio.Build),
     ];
 
     public static bool Contains(string name)

@@ -64,6 +64,15 @@ public sealed partial class ViewSessionController3D : Component
         set => earthModel = value;
     }
 
+    /// <summary>
+    /// The scene's one satellite, read from the configuration's TLE history on first use (the camera's start place
+    /// asks before the start-up runs); the satellite controller and the trail share it. None without a configuration.
+    /// </summary>
+    public zorq.Satellite? SceneSatellite =>
+        _sceneSatellite ??= config is { tleHistoryFileName.Length: > 0 } c ? new zorq.Satellite(c.tleHistoryFileName, c.satelliteName) : null;
+
+    private zorq.Satellite? _sceneSatellite;
+
     /// <summary>The mask mode; setting it shows and hides the masks to match.</summary>
     public VisibilityMaskMode ShowVisibilityMask
     {
@@ -128,6 +137,7 @@ public sealed partial class ViewSessionController3D : Component
 
         if (satelliteController is not null)
         {
+            satelliteController.sharedSatellite = SceneSatellite;
             satelliteController.visibilityMaskMaterial = config.satelliteVisibilityMaskMaterial;
             satelliteController.satelliteName = config.satelliteName;
             satelliteController.tleHistoryFileName = config.tleHistoryFileName;
@@ -229,7 +239,7 @@ public sealed partial class ViewSessionController3D : Component
     /// never the marker cursor (<paramref name="except"/>), which is a child of the marker too; on the object itself
     /// when it has no other child, or when there is nothing to leave out.
     /// </summary>
-    private static OutlineHighlighter[] MakeHighlightable(SceneObject obj, SceneObject? except)
+    internal static OutlineHighlighter[] MakeHighlightable(SceneObject obj, SceneObject? except)
     {
         if (except is null)
             return [obj.GetComponent<OutlineHighlighter>() ?? obj.Add(new OutlineHighlighter())];

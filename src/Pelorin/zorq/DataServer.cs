@@ -33,8 +33,38 @@ public static class DataServer
     /// <summary>The index file name of a day, "yyyyMMdd.idx".</summary>
     public static string IndexFileName(DateTime day) => day.ToString(IndexDayFormat, CultureInfo.InvariantCulture) + IndexExtension;
 
-    /// <summary>A point or height product: baseUrl + "/Products/" + the file name from an index, unchanged.</summary>
-    public static string ProductUrl(string baseUrl, string fileName) => baseUrl + ProductsFolder + fileName;
+    /// <summary>
+    /// A point or height product: baseUrl + "/Products/" + the file name from an index, percent-escaped in http(s)
+    /// addresses (so "#", "?", "%" or a space in a name stay part of the name), unchanged otherwise.
+    /// </summary>
+    public static string ProductUrl(string baseUrl, string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(baseUrl);
+        ArgumentNullException.ThrowIfNull(fileName);
+        bool web = baseUrl.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || baseUrl.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+        return baseUrl + ProductsFolder + (web ? Uri.EscapeDataString(fileName) : fileName);
+    }
+
+    /// <summary>
+    /// Why an index line cannot be a product file name ("/", "\", "..", ":" or a control character, any of which
+    /// could leave the products folder or change the address), or none when it can.
+    /// </summary>
+    public static string? UnsafeNameReason(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (name.Contains('/', StringComparison.Ordinal) || name.Contains('\\', StringComparison.Ordinal))
+            return "it contains a path separator";
+        if (name.Contains("..", StringComparison.Ordinal))
+            return "it contains \"..\"";
+        if (name.Contains(':', StringComparison.Ordinal))
+            return "it contains \":\"";
+        foreach (char c in name)
+        {
+            if (char.IsControl(c))
+                return "it contains a control character";
+        }
+        return null;
+    }
 
     /// <summary>An area product: the area variable's own base address + "/" + the file name.</summary>
     public static string AreaProductUrl(string variableUrl, string fileName) => variableUrl + "/" + fileName;

@@ -164,7 +164,7 @@ public sealed partial class ProductLoader
         }
         catch (Exception e) when (e is InvalidDataException or IOException or NotSupportedException)
         {
-            problem = e.Message;
+            problem = GzipFaults.Describe(body, cap, e.Message);
             length = 0;
             return InflateStatus.NotGzip;
         }

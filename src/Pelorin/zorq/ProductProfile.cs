@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Xml;
 using System.Xml.Linq;
 using Platform.Logging;
+using Platform.Storage;
 
 namespace zorq;
 
@@ -20,6 +22,11 @@ public sealed class ProductProfile
     /// <summary>The largest profile text read (profiles are a few kilobytes).</summary>
     internal const long MaxProfileCharacters = 4 * 1024 * 1024;
 
+    /// <summary>The deepest element nesting a profile may have (a profile needs 3 levels).</summary>
+    public const int MaxElementDepth = 32;
+
+    private const string UnableToLoad = "ProductParser.ParseConfigFile - unable to load ";
+
     /// <summary>The path the profile was loaded from.</summary>
     public string filename = "";
 
@@ -31,7 +38,9 @@ public sealed class ProductProfile
 
     /// <summary>
     /// Reads and parses a profile file; none after one warning when the file is missing, is not XML or does not
-    /// describe a usable record.
+    /// describe a usable record. The warning says what was wrong: not a regular file, above the size limit, not
+    /// well-formed (with the place), nested deeper than <see cref="MaxElementDepth"/> levels, or a document type
+    /// declaration.
     /// </summary>
     public static ProductProfile? ParseConfigFile(string filename)
     {
@@ -40,27 +49,21 @@ public sealed class ProductProfile
             Log.Warning("ProductParser.ParseConfigFile - invalid filename " + filename);
             return null;
         }
-        XDocument? document;
-        try
+        if (!FileBytes.TryReadAll(filename, "profile", MaxProfileCharacters, out byte[]? bytes, out string error))
         {
-            using FileStream stream = File.OpenRead(filename);
-            document = Load(stream);
+            Log.Warning(UnableToLoad + filename + ": " + error);
+            return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            document = null;
-        }
-        return Parse(document, filename);
+        using var stream = new MemoryStream(bytes, writable: false);
+        return Parse(Load(() => XmlReader.Create(stream, SafeSettings()), () => stream.Position = 0, out string problem), filename, problem);
     }
 
     /// <summary>Parses a profile from its XML text, as <see cref="ParseConfigFile"/> does once the text is in hand.</summary>
     public static ProductProfile? ParseXmlText(string xmlText, string filename)
     {
         ArgumentNullException.ThrowIfNull(xmlText);
-        XDocument? document;
-        using (var reader = new StringReader(xmlText))
-            document = Load(reader);
-        return Parse(document, filename);
+        XDocument? document = Load(() => XmlReader.Create(new StringReader(xmlText), SafeSettings()), rewind: null, out string problem);
+        return Parse(document, filename, problem);
     }
 
     /// <summary>The byte size of one record: the 20-byte head, the variables and the user data fields.</summary>
@@ -85,11 +88,11 @@ public sealed class ProductProfile
         return null;
     }
 
-    private static ProductProfile? Parse(XDocument? document, string filename)
+    private static ProductProfile? Parse(XDocument? document, string filename, string problem)
     {
         if (document is null)
         {
-            Log.Warning("ProductParser.ParseConfigFile - unable to load " + filename);
+            Log.Warning(UnableToLoad + filename + ": " + problem);
             return null;
         }
         List<ProductVariable>? variables = ProductVariable.ParseProductVariables(document);
@@ -107,31 +110,49 @@ public sealed class ProductProfile
         return new ProductProfile { filename = filename, userData = userData, variables = variables };
     }
 
-    private static XDocument? Load(Stream stream)
+    // Two passes: the first only reads, refusing a document nested too deep before the tree builder sees it (it
+    // took 16 s over 100 000 levels); the second builds the tree.
+    private static XDocument? Load(Func<XmlReader> open, Action? rewind, out string problem)
     {
         try
         {
-            using var reader = XmlReader.Create(stream, SafeSettings());
+            using (XmlReader scan = open())
+            {
+                while (scan.Read())
+                {
+                    if (scan.Depth > MaxElementDepth)
+                    {
+                        problem = $"elements are nested deeper than {MaxElementDepth.ToString(CultureInfo.InvariantCulture)} levels (line {LineOf(scan)})";
+                        return null;
+                    }
+                }
+            }
+            rewind?.Invoke();
+            using XmlReader reader = open();
+            problem = string.Empty;
             return XDocument.Load(reader);
         }
-        catch (Exception e) when (e is XmlException or IOException or InvalidOperationException)
+        catch (XmlException e) when (e.Message.Contains("DTD", StringComparison.Ordinal))
         {
-            return null;
+            problem = "a document type declaration is not allowed in a profile";
         }
+        catch (XmlException e) when (e.Message.Contains("MaxCharactersInDocument", StringComparison.Ordinal))
+        {
+            problem = $"the profile is larger than the limit of {MaxProfileCharacters.ToString(CultureInfo.InvariantCulture)} characters";
+        }
+        catch (XmlException e)
+        {
+            problem = "the profile is not well-formed XML: " + e.Message;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            problem = "the profile cannot be read: " + e.Message;
+        }
+        return null;
     }
 
-    private static XDocument? Load(TextReader text)
-    {
-        try
-        {
-            using var reader = XmlReader.Create(text, SafeSettings());
-            return XDocument.Load(reader);
-        }
-        catch (Exception e) when (e is XmlException or InvalidOperationException)
-        {
-            return null;
-        }
-    }
+    private static string LineOf(XmlReader reader) =>
+        reader is IXmlLineInfo info && info.HasLineInfo() ? info.LineNumber.ToString(CultureInfo.InvariantCulture) : "?";
 
     private static XmlReaderSettings SafeSettings() => new()
     {

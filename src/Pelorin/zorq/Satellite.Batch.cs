@@ -42,6 +42,7 @@ public sealed partial class Satellite
             for (int i = 0; i < count; i++)
                 minutes[i] = propagator.MinutesSinceEpoch(times[start + i]);
             propagator.Propagate(minutes[..count], positions, velocities, errors);
+            PropagationCount += count;
             for (int i = 0; i < count; i++)
             {
                 DateTime utc = times[start + i];

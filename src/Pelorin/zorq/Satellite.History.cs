@@ -14,6 +14,7 @@ public sealed partial class Satellite
         _propagators = new Sgp4Propagator?[history.Length];
         _failureReported = new bool[history.Length];
         _propagators[0] = propagator;
+        ForgetPropagated();
         initialized = true;
         UseEntry(0);
     }

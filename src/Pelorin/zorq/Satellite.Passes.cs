@@ -106,13 +106,13 @@ public sealed partial class Satellite
             Log.Warning(ClassName + " -> GetPositionHorizontalCoordinates(DateTime, Vector3) : satellite not initialized");
             return Vector4.Zero;
         }
-        Sgp4Error error = tmpSatellite!.Propagate(utc, out Vector3d positionKm, out Vector3d velocityKmPerS);
-        if (error != Sgp4Error.None)
+        ref readonly PropagatedState state = ref Propagated(utc);
+        if (state.Error != Sgp4Error.None)
         {
-            ReportPropagationFailure(utc, error);
+            ReportPropagationFailure(utc, state.Error);
             return Vector4.Zero;
         }
-        LookAngles look = Geodesy.LookAngles(site.Y, site.X, site.Z, positionKm, velocityKmPerS, utc);
+        LookAngles look = Geodesy.LookAngles(site.Y, site.X, site.Z, state.PositionKm, state.VelocityKmPerS, utc);
         return new Vector4((float)look.AzimuthDeg, (float)look.ElevationDeg, (float)look.RangeKm, (float)look.RangeRateKmPerS);
     }
 }

@@ -110,8 +110,10 @@ public sealed partial class Satellite
         string writablePath, shippedPath;
         try
         {
-            writablePath = Path.Combine(AppPaths.DataFolder, fileName);
-            shippedPath = Path.Combine(AppPaths.ShippedFolder, fileName);
+            // An absolute path needs neither folder (a command line may name one while the data folder is unusable).
+            bool absolute = Path.IsPathFullyQualified(fileName);
+            writablePath = absolute ? fileName : Path.Combine(AppPaths.DataFolder, fileName);
+            shippedPath = absolute ? fileName : Path.Combine(AppPaths.ShippedFolder, fileName);
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
         {
@@ -126,16 +128,12 @@ public sealed partial class Satellite
             return;
         }
 
-        string[] lines;
-        try
+        if (!FileBytes.TryReadAll(path, "TLE history", MaxTleHistoryBytes, out byte[]? bytes, out string readError))
         {
-            lines = File.ReadAllLines(path);   // split at CR LF, LF or CR
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{ClassName} -> Initialize(string, string) : unable to read the TLE history file '{path}': {e.Message}");
+            Log.Error($"{ClassName} -> Initialize(string, string) : unable to read the TLE history file '{path}': {readError}");
             return;
         }
+        string[] lines = SplitLines(bytes);
 
         if (ParseTleHistoryLines(satelliteName, lines, out KeyValuePair<DateTime, Tle>[] history))
         {
@@ -149,6 +147,19 @@ public sealed partial class Satellite
             _propagators = [];
             _failureReported = [];
         }
+    }
+
+    /// <summary>The largest TLE history read: 32 MiB, some 240 000 element sets (six centuries of daily sets).</summary>
+    public const long MaxTleHistoryBytes = 32L * 1024 * 1024;
+
+    // The lines of a text file as File.ReadAllLines splits them: at CR LF, LF or CR, a byte-order mark dropped.
+    private static string[] SplitLines(byte[] bytes)
+    {
+        var lines = new List<string>();
+        using var reader = new StreamReader(new MemoryStream(bytes, writable: false), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        while (reader.ReadLine() is { } line)
+            lines.Add(line);
+        return [.. lines];
     }
 
     /// <summary>
@@ -231,14 +242,14 @@ public sealed partial class Satellite
             return Vector3.Zero;
         }
         UpdateTle(utc);
-        Sgp4Error error = tmpSatellite!.Propagate(utc, out Vector3d positionKm, out _);
-        if (error != Sgp4Error.None)
+        ref readonly PropagatedState state = ref Propagated(utc);
+        if (state.Error != Sgp4Error.None)
         {
-            ReportPropagationFailure(utc, error);
+            ReportPropagationFailure(utc, state.Error);
             tmpLonLatHgt = Vector3.Zero;
             return tmpLonLatHgt;
         }
-        tmpLonLatHgt = ToLonLatHgt(positionKm, utc);
+        tmpLonLatHgt = state.LonLatHgt;
         return tmpLonLatHgt;
     }
 

@@ -21,6 +21,12 @@ public sealed class SatelliteController : Component
     /// <summary>The satellite, made at start-up; none before.</summary>
     public zorq.Satellite? Satellite { get; private set; }
 
+    /// <summary>
+    /// A satellite the scene has already made from the same history, used instead of reading it again; none: the
+    /// start-up reads <see cref="tleHistoryFileName"/>.
+    /// </summary>
+    public zorq.Satellite? sharedSatellite;
+
     /// <summary>Name given to the <see cref="zorq.Satellite"/>.</summary>
     public string satelliteName = "";
 
@@ -64,7 +70,8 @@ public sealed class SatelliteController : Component
 
     protected override void Start()
     {
-        var satellite = new Satellite(tleHistoryFileName, satelliteName) { isAlive = isAlive };
+        Satellite satellite = sharedSatellite ?? new Satellite(tleHistoryFileName, satelliteName);
+        satellite.isAlive = isAlive;
         Satellite = satellite;
 
         if (TryParseDate(startMissionDate, out DateTime start))

@@ -65,7 +65,6 @@ public sealed class SatelliteTrailController : SatelliteOrbitController
 
     private IEnumerator InitRoutine()
     {
-        satellite ??= new Satellite(tleHistoryFileName, satelliteName);
         SceneObject line = InstantiateLine();
         staticOrbit = line.GetComponent<LineRenderer>();
         dynamicOrbit = line.GetComponent<TrailRenderer>();
@@ -88,7 +87,10 @@ public sealed class SatelliteTrailController : SatelliteOrbitController
             yield break;
         }
         if (!satelliteController.IsDestroyed)
+        {
+            satellite ??= satelliteController.Satellite;   // the trail draws the controller's satellite: no second read
             InitDynamicOrbit();
+        }
         else
             Log.Error(StartOperation + " : satellite is not valid");
         initialized = true;

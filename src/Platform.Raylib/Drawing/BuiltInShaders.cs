@@ -91,6 +91,7 @@ internal static class BuiltInShaders
         in vec2 v_uv;
         uniform vec4 u_color;
         uniform sampler2D u_mainTex;
+        uniform float u_cutoff;
         out vec4 fragColor;
         void main() {
             vec4 c = u_color;
@@ -99,6 +100,9 @@ internal static class BuiltInShaders
         #endif
         #ifdef MAIN_TEX
             c *= texture(u_mainTex, v_uv);
+        #endif
+        #ifdef CUTOUT
+            if (c.a < u_cutoff) discard;
         #endif
             fragColor = c;
         }
@@ -121,6 +125,7 @@ internal static class BuiltInShaders
         uniform vec3 u_cameraPos;
         uniform vec4 u_rimColor;
         uniform float u_specular;
+        uniform float u_cutoff;
         out vec4 fragColor;
         void main() {
             vec3 n = normalize(v_normal);
@@ -128,6 +133,9 @@ internal static class BuiltInShaders
             vec4 base = u_color;
         #ifdef MAIN_TEX
             base *= texture(u_mainTex, v_uv);
+        #endif
+        #ifdef CUTOUT
+            if (base.a < u_cutoff) discard;
         #endif
             vec3 rgb = base.rgb * (u_ambient + u_lightColor * max(ndl, 0.0));
         #ifdef NIGHT_TEX

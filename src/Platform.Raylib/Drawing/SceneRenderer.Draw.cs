@@ -18,27 +18,31 @@ internal sealed unsafe partial class SceneRenderer
             return;
         bool points = gpu.Mode == Points;
         ShaderKind kind = material?.Kind ?? ShaderKind.VertexColor;
-        if (kind == ShaderKind.Custom)
-        {
-            ReportOnce("custom:" + material!.CustomShader,
-                $"SceneRenderer.DrawMesh: custom shader \"{material.CustomShader}\" is not available here; \"{material.Name}\" is drawn unlit");
+        ShaderProgram? custom = kind == ShaderKind.Custom ? Custom(material!, points, occluded) : null;
+        if (kind == ShaderKind.Custom && custom is null)
             kind = ShaderKind.Unlit;
-        }
-        Texture? mainTexture = material?.MainTexture;
+        Texture? mainTexture = custom is null ? material?.MainTexture : null;
+        bool cutout = material is { Mode: TransparencyMode.Cutout };
         ShaderProgram program;
-        if (kind == ShaderKind.Lit)
+        if (custom is not null)
+        {
+            program = custom;
+            Gl.UseProgram(program.Id);
+            SetMaterialParameters(program, material!, t => _textures.Get(t, _frame));
+        }
+        else if (kind == ShaderKind.Lit)
         {
             Texture? night = material!.GetTexture(Material.NightTextureName);
             bool rim = material.HasColor(Material.RimColorName) && material.GetColor(Material.RimColorName).A > 0f;
             bool specular = material.GetFloat(Material.SpecularName) > 0f;
-            program = Lit(mainTexture is not null, night is not null, rim, specular, points, occluded);
+            program = Lit(mainTexture is not null, night is not null, rim, specular, points, occluded, cutout);
             Gl.UseProgram(program.Id);
             SetLighting(program, material, night);
         }
         else
         {
             // Unlit ignores vertex colours; vertex-coloured, transparent and default materials use them.
-            program = Unlit(kind != ShaderKind.Unlit, mainTexture is not null, points, occluded);
+            program = Unlit(kind != ShaderKind.Unlit, mainTexture is not null, points, occluded, cutout);
             Gl.UseProgram(program.Id);
         }
         SetTransform(program, renderer.Transform.LocalToWorldMatrix);
@@ -46,6 +50,8 @@ internal sealed unsafe partial class SceneRenderer
             Gl.Uniform1f(program.Location("u_pointSize"), renderer.PointSize);
         if (occluded)
             SetOccluder(program, renderer.OccludedBy!.Value);
+        if (cutout)
+            Gl.Uniform1f(program.Location("u_cutoff"), material!.AlphaCutoff);
         Color color = material?.Color ?? Color.White;
         Gl.Uniform4f(program.Location("u_color"), color.R, color.G, color.B, color.A);
         if (mainTexture is not null)

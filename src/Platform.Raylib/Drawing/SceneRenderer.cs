@@ -21,8 +21,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private static readonly Matrix4x4 GlDepth = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
 
     // Indexed by the features compiled in: fragment features in the low bits, then points and occlusion.
-    private readonly ShaderProgram?[] _unlit = new ShaderProgram?[16];
-    private readonly ShaderProgram?[] _lit = new ShaderProgram?[64];
+    private readonly ShaderProgram?[] _unlit = new ShaderProgram?[32];
+    private readonly ShaderProgram?[] _lit = new ShaderProgram?[128];
     private readonly ShaderProgram _ribbon;
     private readonly ShaderProgram _outline;
     private readonly ShaderProgram _overlay;
@@ -110,6 +110,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _ribbons.Clear();
         _textures.Dispose();
         _overlays.Dispose();
+        DisposeCustom();
         foreach (ShaderProgram? program in _unlit.Concat(_lit).Distinct())
             program?.Dispose();
         _ribbon.Dispose();
@@ -212,19 +213,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>The unlit program with only the features asked for compiled in (made on first use).</summary>
-    private ShaderProgram Unlit(bool vertexColor, bool mainTexture, bool points, bool occluded)
+    private ShaderProgram Unlit(bool vertexColor, bool mainTexture, bool points, bool occluded, bool cutout = false)
     {
-        int key = (vertexColor ? 1 : 0) | (mainTexture ? 2 : 0) | (points ? 4 : 0) | (occluded ? 8 : 0);
+        int key = (vertexColor ? 1 : 0) | (mainTexture ? 2 : 0) | (points ? 4 : 0) | (occluded ? 8 : 0) | (cutout ? 16 : 0);
         return _unlit[key] ??= Variant("unlit", BuiltInShaders.UnlitFragment, _unlit[0]!, points, occluded,
-            vertexColor ? "VERTEX_COLOR" : null, mainTexture ? "MAIN_TEX" : null);
+            vertexColor ? "VERTEX_COLOR" : null, mainTexture ? "MAIN_TEX" : null, cutout ? "CUTOUT" : null);
     }
 
-    private ShaderProgram Lit(bool mainTexture, bool nightTexture, bool rim, bool specular, bool points, bool occluded)
+    private ShaderProgram Lit(bool mainTexture, bool nightTexture, bool rim, bool specular, bool points, bool occluded, bool cutout = false)
     {
         int key = (mainTexture ? 1 : 0) | (nightTexture ? 2 : 0) | (rim ? 4 : 0) | (specular ? 8 : 0)
-                  | (points ? 16 : 0) | (occluded ? 32 : 0);
+                  | (points ? 16 : 0) | (occluded ? 32 : 0) | (cutout ? 64 : 0);
         return _lit[key] ??= Variant("lit", BuiltInShaders.LitFragment, _lit[0]!, points, occluded,
-            mainTexture ? "MAIN_TEX" : null, nightTexture ? "NIGHT_TEX" : null, rim ? "RIM" : null, specular ? "SPECULAR" : null);
+            mainTexture ? "MAIN_TEX" : null, nightTexture ? "NIGHT_TEX" : null, rim ? "RIM" : null, specular ? "SPECULAR" : null,
+            cutout ? "CUTOUT" : null);
     }
 
     /// <summary>A variant of a program; when it does not compile (logged), the plain program stands in for it.</summary>

@@ -90,6 +90,11 @@ internal sealed unsafe class TextureCache : IDisposable
             fixed (float* p = texture.FloatPixels)
                 Gl.TexImage2D(Texture2D, 0, (int)R32F, texture.Width, texture.Height, 0, Red, Float, p);
         }
+        else if (texture.Format == TextureFormat.R8)
+        {
+            fixed (byte* p = texture.Pixels)
+                Gl.TexImage2D(Texture2D, 0, (int)R8, texture.Width, texture.Height, 0, Red, UnsignedByte, p);
+        }
         else
         {
             fixed (byte* p = texture.Pixels)

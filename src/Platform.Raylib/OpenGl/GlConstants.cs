@@ -42,6 +42,7 @@ internal static class GlConstants
     public const uint Ccw = 0x0901;
     public const uint Rgba8 = 0x8058;
     public const uint R32F = 0x822E;
+    public const uint R8 = 0x8229;
     public const uint Texture0 = 0x84C0;
     public const uint ArrayBuffer = 0x8892;
     public const uint ElementArrayBuffer = 0x8893;

@@ -23,7 +23,7 @@ namespace Platform.Raylib.Ui;
 /// only when their version changed. A frame allocates nothing once the buffers have grown to the
 /// interface's size.
 /// </remarks>
-public sealed unsafe class CanvasRenderer : IDisposable
+public sealed unsafe partial class CanvasRenderer : IDisposable
 {
     private const string VertexSource = """
         #version 330
@@ -143,6 +143,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
             _buffers.Delete();
         _buffers = default;
         _program?.Dispose();
+        DisposeCustom();
     }
 
     private bool EnsureProgram()
@@ -181,7 +182,18 @@ public sealed unsafe class CanvasRenderer : IDisposable
             }
             uint texture = q.Texture is null ? 0u
                 : _shared is not null ? _shared.Get(q.Texture, _frame) : _textures.Get(q.Texture);
-            if (_runCount > 0 && Joins(in _runs[_runCount - 1], texture, scissor))
+            Material? custom = CustomProgram(q.Material) is null ? null : q.Material;
+            if (custom is not null)
+            {
+                if (_runCount == _runs.Length)
+                    Array.Resize(ref _runs, _runs.Length * 2);
+                _runs[_runCount++] = new Run
+                {
+                    FirstQuad = _quadCount, QuadCount = 1, Texture = texture, Scissor = scissor, Material = custom,
+                    Rect = PixelRect(q, pixelScaleX, pixelScaleY),
+                };
+            }
+            else if (_runCount > 0 && Joins(in _runs[_runCount - 1], texture, scissor))
             {
                 ref Run last = ref _runs[_runCount - 1];
                 last.QuadCount++;
@@ -200,7 +212,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
 
     /// <summary>Whether a quad can be drawn in the same call as the run: same clip, and no second texture.</summary>
     private static bool Joins(in Run run, uint texture, Scissor scissor) =>
-        run.Scissor == scissor && (texture == 0 || run.Texture == 0 || run.Texture == texture);
+        run.Material is null && run.Scissor == scissor && (texture == 0 || run.Texture == 0 || run.Texture == texture);
 
     private static Scissor ToScissor(UiRect r, float pixelScaleX, float pixelScaleY)
     {
@@ -285,6 +297,11 @@ public sealed unsafe class CanvasRenderer : IDisposable
                     Gl.Disable(ScissorTest);
                 }
             }
+            if (run.Material is not null)
+            {
+                DrawCustomRun(run, screenWidth, screenHeight);
+                continue;
+            }
             Gl.BindTexture(Texture2D, run.Texture == 0 ? white : run.Texture);
             Gl.DrawElements(Triangles, run.QuadCount * 6, UnsignedInt, (nint)run.FirstQuad * 6 * sizeof(uint));
             LastDrawCalls++;
@@ -314,5 +331,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
         public int QuadCount;
         public uint Texture;
         public Scissor Scissor;
+        public Material? Material;
+        public System.Numerics.Vector4 Rect;
     }
 }

@@ -119,12 +119,13 @@ internal sealed class UiTextureCache : IDisposable
     {
         if (texture.Format == Rendering.TextureFormat.Rgba8)
             return texture.Pixels;
-        float[] values = texture.FloatPixels;
-        if (_convert.Length != values.Length * 4)
-            _convert = new byte[values.Length * 4];
-        for (int i = 0; i < values.Length; i++)
+        bool bytes = texture.Format == Rendering.TextureFormat.R8;
+        int count = texture.Width * texture.Height;
+        if (_convert.Length != count * 4)
+            _convert = new byte[count * 4];
+        for (int i = 0; i < count; i++)
         {
-            byte v = (byte)MathF.Round(Math.Clamp(values[i], 0f, 1f) * 255f);
+            byte v = bytes ? texture.Pixels[i] : (byte)MathF.Round(Math.Clamp(texture.FloatPixels[i], 0f, 1f) * 255f);
             int o = i * 4;
             _convert[o] = v;
             _convert[o + 1] = v;

@@ -43,7 +43,7 @@ public sealed class Image
 
     /// <summary>
     /// A new image of a texture's texels. An R32Float texture becomes grey levels: each value clamped to 0..1
-    /// on all three colour channels, alpha opaque.
+    /// on all three colour channels, alpha opaque; an R8 texture its bytes as grey levels.
     /// </summary>
     public static Image FromTexture(Texture texture)
     {
@@ -54,11 +54,12 @@ public sealed class Image
             texture.Pixels.CopyTo(image.Pixels, 0);
             return image;
         }
-        float[] values = texture.FloatPixels;
+        bool bytes = texture.Format == TextureFormat.R8;
+        int count = texture.Width * texture.Height;
         byte[] pixels = image.Pixels;
-        for (int i = 0; i < values.Length; i++)
+        for (int i = 0; i < count; i++)
         {
-            byte level = (byte)MathF.Round(Math.Clamp(values[i], 0f, 1f) * 255f);
+            byte level = bytes ? texture.Pixels[i] : (byte)MathF.Round(Math.Clamp(texture.FloatPixels[i], 0f, 1f) * 255f);
             pixels[i * 4] = level;
             pixels[(i * 4) + 1] = level;
             pixels[(i * 4) + 2] = level;

@@ -116,9 +116,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void OpenForAppend()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        // Others may read (and roll or delete) the file while it is open.
-        _stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        OwnerOnly.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        // Other handles may read (and roll or delete) the file while it is open; other users may not.
+        _stream = new FileStream(FilePath, OwnerOnly.CreateOptions(FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
         _length = _stream.Length;
     }
 

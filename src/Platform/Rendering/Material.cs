@@ -27,6 +27,7 @@ public sealed class Material
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
 
     public Material(ShaderKind kind, string name = "Material")
@@ -44,9 +45,12 @@ public sealed class Material
         CustomShader = source.CustomShader;
         RenderQueue = source.RenderQueue;
         DoubleSided = source.DoubleSided;
+        _mode = source._mode;
+        _alphaCutoff = source._alphaCutoff;
         foreach (var (k, v) in source._colors) _colors[k] = v;
         foreach (var (k, v) in source._floats) _floats[k] = v;
         foreach (var (k, v) in source._vectors) _vectors[k] = v;
+        foreach (var (k, v) in source._ints) _ints[k] = v;
         foreach (var (k, v) in source._textures) _textures[k] = v;
     }
 
@@ -65,6 +69,9 @@ public sealed class Material
 
     public int Version { get; private set; }
 
+    private TransparencyMode _mode;
+    private float _alphaCutoff = 0.5f;
+
     /// <summary>The main colour ("_Color").</summary>
     public Color Color
     {
@@ -79,7 +86,29 @@ public sealed class Material
         set => SetTexture(MainTextureName, value);
     }
 
-    public bool IsTransparent => Kind == ShaderKind.Transparent;
+    /// <summary>How alpha is used: opaque (the default), fading (blended) or cut-out (alpha-tested).</summary>
+    public TransparencyMode Mode
+    {
+        get => _mode;
+        set
+        {
+            _mode = value;
+            Version++;
+        }
+    }
+
+    /// <summary>In <see cref="TransparencyMode.Cutout"/>, the alpha below which a fragment is dropped.</summary>
+    public float AlphaCutoff
+    {
+        get => _alphaCutoff;
+        set
+        {
+            _alphaCutoff = value;
+            Version++;
+        }
+    }
+
+    public bool IsTransparent => Kind == ShaderKind.Transparent || _mode == TransparencyMode.Fade;
 
     public void SetColor(string name, Color value)
     {
@@ -111,6 +140,15 @@ public sealed class Material
 
     public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out Vector4 v) ? v : Vector4.Zero;
 
+    public void SetInt(string name, int value)
+    {
+        _ints[name] = value;
+        Version++;
+    }
+
+    /// <summary>The named integer, 0 when it was never set.</summary>
+    public int GetInt(string name) => _ints.TryGetValue(name, out int i) ? i : 0;
+
     public void SetTexture(string name, Texture? texture)
     {
         _textures[name] = texture;
@@ -124,6 +162,12 @@ public sealed class Material
     public IReadOnlyDictionary<string, float> Floats => _floats;
 
     public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
+
+    public IReadOnlyDictionary<string, int> Ints => _ints;
+
+    /// <summary>A material drawn by the application's own shader <paramref name="shaderName"/> (see <see cref="CustomShaders"/>).</summary>
+    public static Material CreateCustom(string shaderName, string? name = null) =>
+        new(ShaderKind.Custom, name ?? shaderName) { CustomShader = shaderName };
 
     public IReadOnlyDictionary<string, Texture?> Textures => _textures;
 }

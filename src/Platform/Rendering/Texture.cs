@@ -43,7 +43,10 @@ public sealed class Texture
 
     public TextureFormat Format { get; private set; }
 
-    /// <summary>RGBA8 texels, width × height × 4 bytes, top row first; empty for <see cref="TextureFormat.R32Float"/>.</summary>
+    /// <summary>
+    /// Byte texels, top row first: width × height × 4 for <see cref="TextureFormat.Rgba8"/>, width × height for
+    /// <see cref="TextureFormat.R8"/>; empty for <see cref="TextureFormat.R32Float"/>.
+    /// </summary>
     public byte[] Pixels => _pixels;
 
     /// <summary>R32Float texels, width × height values, top row first; empty for <see cref="TextureFormat.Rgba8"/>.</summary>
@@ -116,7 +119,7 @@ public sealed class Texture
 
     /// <summary>
     /// The texel at column <paramref name="x"/>, row <paramref name="y"/> (row 0 is the top).
-    /// An R32Float texel reads as (value, 0, 0, 1).
+    /// An R32Float texel reads as (value, 0, 0, 1), an R8 texel as (byte ÷ 255, 0, 0, 1).
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">Coordinates outside the texture.</exception>
     public Color GetPixel(int x, int y)
@@ -124,13 +127,15 @@ public sealed class Texture
         int index = IndexOf(x, y);
         if (Format == TextureFormat.R32Float)
             return new Color(_floatPixels[index], 0f, 0f, 1f);
+        if (Format == TextureFormat.R8)
+            return new Color(_pixels[index] / 255f, 0f, 0f, 1f);
         int offset = index * 4;
         return Color.FromBytes(_pixels[offset], _pixels[offset + 1], _pixels[offset + 2], _pixels[offset + 3]);
     }
 
     /// <summary>
     /// Writes one texel and bumps the version. An RGBA8 texel takes the colour's bytes (clamped);
-    /// an R32Float texel takes the red channel as it is.
+    /// an R32Float texel takes the red channel as it is; an R8 texel the red channel's byte.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">Coordinates outside the texture.</exception>
     public void SetPixel(int x, int y, Color color)
@@ -139,6 +144,10 @@ public sealed class Texture
         if (Format == TextureFormat.R32Float)
         {
             _floatPixels[index] = color.R;
+        }
+        else if (Format == TextureFormat.R8)
+        {
+            _pixels[index] = color.ToBytes().R;
         }
         else
         {
@@ -175,6 +184,10 @@ public sealed class Texture
         if (Format == TextureFormat.R32Float)
         {
             Array.Fill(_floatPixels, color.R);
+        }
+        else if (Format == TextureFormat.R8)
+        {
+            Array.Fill(_pixels, color.ToBytes().R);
         }
         else
         {
@@ -232,6 +245,28 @@ public sealed class Texture
         return (y * Width) + x;
     }
 
+    /// <summary>
+    /// Copies texels in from an array (bytes for RGBA8 and R8, in <see cref="Pixels"/> layout) and bumps the version once.
+    /// </summary>
+    /// <exception cref="ArgumentException">The array's length is not the texture's byte count.</exception>
+    public void LoadRawData(ReadOnlySpan<byte> data)
+    {
+        if (Format == TextureFormat.R32Float || data.Length != _pixels.Length)
+            throw new ArgumentException($"{this} takes {_pixels.Length} bytes, not {data.Length}.", nameof(data));
+        data.CopyTo(_pixels);
+        Version++;
+    }
+
+    /// <summary>Copies R32Float texels in from an array and bumps the version once.</summary>
+    /// <exception cref="ArgumentException">The texture is not R32Float or the length differs.</exception>
+    public void LoadRawData(ReadOnlySpan<float> data)
+    {
+        if (Format != TextureFormat.R32Float || data.Length != _floatPixels.Length)
+            throw new ArgumentException($"{this} takes {_floatPixels.Length} floats, not {data.Length}.", nameof(data));
+        data.CopyTo(_floatPixels);
+        Version++;
+    }
+
     private void RequireFloat(string member)
     {
         if (Format != TextureFormat.R32Float)
@@ -251,6 +286,7 @@ public sealed class Texture
         {
             TextureFormat.Rgba8 => (new byte[width * height * 4], []),
             TextureFormat.R32Float => ([], new float[width * height]),
+            TextureFormat.R8 => (new byte[width * height], []),
             _ => throw new ArgumentOutOfRangeException(nameof(format), format, "Unknown texture format."),
         };
 }

@@ -36,9 +36,9 @@ public static class StoredLocation
             error = $"the latitude must be a number of degrees north from -90 to 90, not \"{parts[1].Trim()}\"";
             return false;
         }
-        if (parts.Length == 3 && !TryNumber(parts[2], out altitudeM))
+        if (parts.Length == 3 && (!TryNumber(parts[2], out altitudeM) || altitudeM is < MinAltitudeM or > MaxAltitudeM))
         {
-            error = $"the altitude must be a number of metres, not \"{parts[2].Trim()}\"";
+            error = $"the altitude must be a number of metres from -1000 to 10000, not \"{parts[2].Trim()}\"";
             return false;
         }
         error = string.Empty;
@@ -76,6 +76,10 @@ public static class StoredLocation
     /// <summary>A position as "LON,LAT,ALT" (invariant culture, shortest round-trip form).</summary>
     public static string Format(LocationFix fix) =>
         string.Create(CultureInfo.InvariantCulture, $"{fix.Longitude:R},{fix.Latitude:R},{fix.Altitude:R}");
+
+    // A place on the ground: below the lowest dry land (-430 m) to above the highest summit (8849 m).
+    private const float MinAltitudeM = -1000f;
+    private const float MaxAltitudeM = 10_000f;
 
     private static bool TryNumber(string text, out float value) =>
         float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);

@@ -12,16 +12,51 @@ public static class AppPaths
     private static string? _dataFolder;
     private static string? _shippedFolder;
 
-    /// <summary>The writable data folder; created on first use.</summary>
+    /// <summary>
+    /// The writable data folder; created owner-only on first use. Throws an <see cref="IOException"/> with the
+    /// words of <see cref="TryEnsureDataFolder"/> when it cannot be made (a file of that name, no right to write):
+    /// a program checks with <see cref="TryEnsureDataFolder"/> before it starts.
+    /// </summary>
     public static string DataFolder
     {
         get
         {
-            string folder = _dataFolder ??= DefaultDataFolder();
-            Directory.CreateDirectory(folder);
+            if (!TryEnsureDataFolder(out string folder, out string error))
+                throw new IOException(error);
             return folder;
         }
         set => _dataFolder = Path.GetFullPath(value);
+    }
+
+    /// <summary>
+    /// Makes the data folder if it is missing. False with one line for the user when it cannot be: "the data folder
+    /// "…" is a file, not a folder (PELORIN_DATA_DIR names it)" or "the data folder "…" cannot be created: …".
+    /// </summary>
+    public static bool TryEnsureDataFolder(out string folder, out string error)
+    {
+        folder = _dataFolder ??= DefaultDataFolder();
+        error = string.Empty;
+        if (Directory.Exists(folder))
+            return true;
+        string? fromEnvironment = Environment.GetEnvironmentVariable("PELORIN_DATA_DIR");
+        bool namedByEnvironment = !string.IsNullOrWhiteSpace(fromEnvironment)
+            && string.Equals(Path.GetFullPath(fromEnvironment), folder, StringComparison.Ordinal);
+        string source = namedByEnvironment ? " (PELORIN_DATA_DIR names it)" : "";
+        if (File.Exists(folder))
+        {
+            error = $"the data folder \"{folder}\" is a file, not a folder{source}";
+            return false;
+        }
+        try
+        {
+            OwnerOnly.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            error = $"the data folder \"{folder}\" cannot be created{source}: {exception.Message}";
+            return false;
+        }
     }
 
     /// <summary>The read-only folder of files shipped with the application.</summary>

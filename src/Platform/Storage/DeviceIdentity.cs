@@ -46,7 +46,7 @@ public static class DeviceIdentity
         string path = Path.Combine(dataFolder, FileName);
         try
         {
-            Directory.CreateDirectory(dataFolder);
+            OwnerOnly.CreateDirectory(dataFolder);
             // Read and created under an exclusive lock of the file itself, so processes (or threads) starting
             // together settle on one identifier: a rename of a side file cannot refuse to replace atomically.
             using FileStream stream = OpenExclusive(path);

@@ -170,7 +170,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         {
             string? folder = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
+                OwnerOnly.CreateDirectory(folder);
             Open(FilePath);
             IsPersistent = true;
             return;
@@ -226,6 +226,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// <summary>Opens the file and checks it; throws <see cref="SettingsFileUnusableException"/> when its content is unusable.</summary>
     private void Open(string dataSource)
     {
+        OwnerOnly.SecureFile(dataSource);   // logins and tokens; SQLite gives its journal files the same rights
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = dataSource,

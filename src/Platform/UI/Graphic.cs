@@ -37,6 +37,12 @@ public abstract class Graphic : Component
         set => _tint = value;
     }
 
+    /// <summary>
+    /// A material of the application's own shader (<see cref="ShaderKind.Custom"/>) that draws the element's quads in
+    /// place of the plain textured drawing; none for the plain drawing.
+    /// </summary>
+    public Material? Material { get; set; }
+
     /// <summary>Whether the element catches the pointer.</summary>
     public bool RaycastTarget { get; set; } = true;
 
@@ -74,7 +80,7 @@ public abstract class Graphic : Component
             Map(toWorld, local.X, local.YMax),
             Map(toWorld, local.XMax, local.YMax),
             Map(toWorld, local.XMax, local.Y),
-            uvLeft, uvTop, uvRight, uvBottom, color, texture);
+            uvLeft, uvTop, uvRight, uvBottom, color, texture, Material);
     }
 
     /// <summary>A local point to screen pixels through the element's world matrix.</summary>

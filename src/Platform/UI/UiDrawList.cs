@@ -42,7 +42,7 @@ public sealed class UiDrawList
 
     /// <summary>Adds a quad inside the current clip; a quad entirely outside it, or fully transparent, is dropped.</summary>
     public void Add(Vector2 bottomLeft, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight,
-        float uvLeft, float uvTop, float uvRight, float uvBottom, Color color, Texture? texture)
+        float uvLeft, float uvTop, float uvRight, float uvBottom, Color color, Texture? texture, Material? material = null)
     {
         if (color.A <= 0f)
             return;
@@ -59,7 +59,7 @@ public sealed class UiDrawList
         if (_quadCount == _quads.Length)
             Array.Resize(ref _quads, _quads.Length * 2);
         _quads[_quadCount++] = new UiQuad(bottomLeft, topLeft, topRight, bottomRight, uvLeft, uvTop, uvRight, uvBottom,
-            color, texture, CurrentClip);
+            color, texture, CurrentClip, material);
     }
 
     /// <summary>Starts clipping to a rectangle (intersected with the current clip); returns the clip to restore.</summary>

@@ -19,6 +19,7 @@ namespace Platform.UI;
 /// <param name="Color">Tint, straight alpha.</param>
 /// <param name="Texture">None draws the colour alone.</param>
 /// <param name="ClipIndex">Index into <see cref="UiDrawList.Clips"/>, or -1 for no clipping.</param>
+/// <param name="Material">A material of the application's own shader that draws the quad, or none.</param>
 public readonly record struct UiQuad(
     Vector2 BottomLeft,
     Vector2 TopLeft,
@@ -30,4 +31,5 @@ public readonly record struct UiQuad(
     float UvBottom,
     Color Color,
     Texture? Texture,
-    int ClipIndex);
+    int ClipIndex,
+    Material? Material = null);

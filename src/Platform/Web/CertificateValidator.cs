@@ -13,6 +13,7 @@ namespace Platform.Web;
 public static class CertificateValidator
 {
     private static readonly Oid ServerAuthentication = new("1.3.6.1.5.5.7.3.1", "Server Authentication");
+    private const long MaxCertificateFileBytes = 1024 * 1024;   // a bundle of a few hundred roots is below 300 KiB
     private static X509Certificate2[] _extraRoots = [];
 
     /// <summary>The extra trusted roots in use (a copy).</summary>
@@ -39,13 +40,15 @@ public static class CertificateValidator
     /// <summary>
     /// Reads the root certificates of a PEM file (one or more "CERTIFICATE" blocks) or of a DER file.
     /// </summary>
-    /// <returns>False with the reason when the file cannot be read or holds no certificate.</returns>
+    /// <returns>False with the reason when the file cannot be read, is no regular file, is above 1 MiB or holds no
+    /// certificate.</returns>
     public static bool TryReadCertificateFile(string path, out X509Certificate2[] certificates, out string error)
     {
         certificates = [];
+        if (!Storage.FileBytes.TryReadAll(path, "certificate", MaxCertificateFileBytes, out byte[]? data, out error))
+            return false;
         try
         {
-            byte[] data = File.ReadAllBytes(path);
             var collection = new X509Certificate2Collection();
             string text = System.Text.Encoding.ASCII.GetString(data);
             if (text.Contains("-----BEGIN CERTIFICATE-----", StringComparison.Ordinal))

@@ -60,6 +60,9 @@ public sealed class PassesVerbTests
         new[] { "--site", "0,45,0,1", "--count", "2", "--from", "2026-09-25" },
         new[] { "--site", "0,north,0", "--count", "2", "--from", "2026-09-25" },
         new[] { "--site", "0,45,1e39", "--count", "2", "--from", "2026-09-25" },   // beyond a 32-bit float
+        new[] { "--site", "12.5,1000,0", "--count", "2", "--from", "2026-09-25" },  // latitude beyond the pole
+        new[] { "--site", "400,45,0", "--count", "2", "--from", "2026-09-25" },
+        new[] { "--site", "0,45,-1e9", "--count", "2", "--from", "2026-09-25" },
         new[] { "--site", "0,45,0", "--count", "2" },
         new[] { "--site", "0,45,0", "--count", "2", "--from", "2026-09-25", "extra" },
     };
@@ -71,6 +74,16 @@ public sealed class PassesVerbTests
         Assert.Equal(2, exit);
         Assert.Equal("", output);
         Assert.Contains("usage: pelorin passes --tle-history FILE", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_site_off_the_earth_is_refused_naming_the_field_and_its_range()
+    {
+        (int exit, _, string errors) = TrackVerbTests.Run("passes", "--tle-history", History,
+            "--site", "12.5,1000,0", "--count", "1", "--from", "2026-09-25");
+
+        Assert.Equal(2, exit);
+        Assert.StartsWith("error: --site latitude expects degrees north from -90 to 90, found 1000\n", errors, StringComparison.Ordinal);
     }
 
     private static string Utc(DateTime t) => t.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);

@@ -1,3 +1,4 @@
+using TestSupport;
 using vantrel;
 
 namespace Pelorin.Tests.app;
@@ -68,6 +69,49 @@ public sealed class DeploymentSettingsTests : IDisposable
         Assert.Equal("key-from-the-deployment", settings.GetString("dropboxAppKey"));
         string error = Assert.Single(_log.Errors);
         Assert.Contains("$.deliveryServerPort: expected a number like the shipped default, found a text", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("7300.5", "an integer from 1 to 65535")]        // a fraction where the shipped value is an integer
+    [InlineData("99999999999", "an integer from 1 to 65535")]   // beyond 32 bits
+    [InlineData("-1", "an integer from 1 to 65535")]            // no port is negative
+    [InlineData("70000", "an integer from 1 to 65535")]         // no port is above 65535
+    public void A_number_outside_the_shipped_values_range_is_refused_alone_with_one_warning(string port, string expected)
+    {
+        DeploymentSettings settings = Load($$"""{ "deliveryServerPort": {{port}}, "deliveryServerHost": "delivery.example" }""");
+
+        Assert.Equal(("delivery.example", 7300), (settings.DeliveryServerHost, settings.DeliveryServerPort));
+        string warning = Assert.Single(_log.Warnings);
+        Assert.Contains($"$.deliveryServerPort: expected {expected} like the shipped default, found {port}; the shipped value is used", warning, StringComparison.Ordinal);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void An_override_file_with_a_byte_order_mark_is_read()
+    {
+        DeploymentSettings settings = Load("\uFEFF{ \"deliveryServerPort\": 9000 }");
+
+        Assert.Equal(9000, settings.DeliveryServerPort);
+        Assert.Empty(_log.Sink.Entries);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("device")]
+    [InlineData("directory")]
+    [InlineData("huge")]
+    public void An_override_that_is_no_regular_file_of_settings_size_is_refused_without_reading_it(string kind)
+    {
+        string path = Path.Combine(_folder.Root, "data", "deployment.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        SpecialFiles.Make(path, kind);
+
+        DeploymentSettings settings = Load(overrideJson: null);
+
+        Assert.Equal(7300, settings.DeliveryServerPort);
+        string error = Assert.Single(_log.Errors);
+        Assert.Contains("deployment.json (data folder)", error, StringComparison.Ordinal);
+        Assert.Contains(kind == "huge" ? "is larger than the limit of 1048576 bytes" : "is not a regular file", error, StringComparison.Ordinal);
     }
 
     [Theory]

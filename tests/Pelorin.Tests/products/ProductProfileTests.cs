@@ -128,18 +128,40 @@ public sealed class ProductProfileTests
     public static TheoryData<string, string> Unreadable => new()
     {
         { "<profile><other/></profile>", "ProductParser.ParseproductVariables - could not find variables element" },
-        { "not xml at all", "ProductParser.ParseConfigFile - unable to load p.xml" },
+        { "not xml at all", "ProductParser.ParseConfigFile - unable to load p.xml: the profile is not well-formed XML: Data at the root level is invalid. Line 1, position 1." },
         // DTD processing is refused: neither internal entities (billion laughs) nor external ones are ever expanded.
-        { "<!DOCTYPE p [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;\">]><profile><variables/></profile>", "ProductParser.ParseConfigFile - unable to load p.xml" },
-        { "<!DOCTYPE p [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><profile><variables>&x;</variables></profile>", "ProductParser.ParseConfigFile - unable to load p.xml" },
+        { "<!DOCTYPE p [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;\">]><profile><variables/></profile>", "ProductParser.ParseConfigFile - unable to load p.xml: a document type declaration is not allowed in a profile" },
+        { "<!DOCTYPE p [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><profile><variables>&x;</variables></profile>", "ProductParser.ParseConfigFile - unable to load p.xml: a document type declaration is not allowed in a profile" },
+        // Deep nesting is refused by a reading pass before any tree is built (100 000 levels took 16 s to build).
+        { string.Concat(Enumerable.Repeat("<a>", 100_000)) + string.Concat(Enumerable.Repeat("</a>", 100_000)), "ProductParser.ParseConfigFile - unable to load p.xml: elements are nested deeper than 32 levels (line 1)" },
+        { new string(' ', (int)ProductProfile.MaxProfileCharacters) + "<profile/>", "ProductParser.ParseConfigFile - unable to load p.xml: the profile is larger than the limit of 4194304 characters" },
     };
 
     [Theory, MemberData(nameof(Unreadable))]
-    public void Unreadable_documents_give_no_profile(string xml, string warning)
+    public void Unreadable_documents_give_no_profile_and_say_why(string xml, string warning)
     {
         using var log = new LogLines();
         Assert.Null(ProductProfile.ParseXmlText(xml, "p.xml"));
-        Assert.Contains(warning, log.Warnings);
+        Assert.Equal(warning, log.Warnings[0]);
+    }
+
+    [Theory]
+    [InlineData("huge", "is larger than the limit of 4194304 bytes")]
+    [InlineData("fifo", "is not a regular file")]
+    public void ParseConfigFile_refuses_a_file_that_is_too_large_or_not_regular_before_reading_it(string kind, string reason)
+    {
+        using var log = new LogLines();
+        string path = Path.Combine(Path.GetTempPath(), "pelorin-profile-" + Guid.NewGuid().ToString("N") + ".xml");
+        TestSupport.SpecialFiles.Make(path, kind);
+        try
+        {
+            Assert.Null(ProductProfile.ParseConfigFile(path));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+        Assert.Equal([$"ProductParser.ParseConfigFile - unable to load {path}: profile file \"{path}\" {reason}"], log.Warnings);
     }
 
     [Fact]

@@ -31,8 +31,43 @@ public sealed class CommandLineOptionsTests
     }
 
     [Theory]
+    [InlineData("--location", "1,2")]
+    [InlineData("--scene", "FirstScene", "--frames", "1")]   // the window
+    public void A_data_folder_that_is_a_file_ends_the_run_with_one_line_and_exit_1(params string[] args)
+    {
+        using var folders = new AppFolders();
+        string file = Path.Combine(folders.Root, "not-a-folder");
+        File.WriteAllText(file, "x");
+        AppPaths.DataFolder = file;
+
+        (int code, string output, string error) = Run(args);
+
+        Assert.Equal((1, ""), (code, output));
+        Assert.Equal($"pelorin: the data folder \"{file}\" is a file, not a folder{Environment.NewLine}", error);
+    }
+
+    [Fact]
+    public void Track_and_passes_take_an_absolute_history_while_the_data_folder_is_a_file()
+    {
+        using var folders = new AppFolders();
+        string file = Path.Combine(folders.Root, "not-a-folder");
+        File.WriteAllText(file, "x");
+        AppPaths.DataFolder = file;
+        string history = Path.GetFullPath(Verbs.TrackVerbTests.History);
+
+        (int track, _, string trackErrors) = Verbs.TrackVerbTests.Run("track", "--tle-history", history,
+            "--from", "2026-09-25T00:00:00Z", "--to", "2026-09-25T00:01:00Z", "--step", "30");
+        (int passes, _, string passErrors) = Verbs.TrackVerbTests.Run("passes", "--tle-history", history,
+            "--site", "-70.6,-33.4,0", "--count", "1", "--from", "2026-09-25T00:00:00Z");
+
+        Assert.Equal((0, "", 0, ""), (track, trackErrors, passes, passErrors));
+    }
+
+    [Theory]
     [InlineData("--location")]
     [InlineData("--location", "200,0")]
+    [InlineData("--location", "1,2,-1e9")]   // no place on the ground is a million kilometres deep
+    [InlineData("--location", "1,2,20000")]
     [InlineData("--location", "1,2", "--scene")]
     [InlineData("--clock", "yesterday")]
     [InlineData("--clock-scale", "fast")]

@@ -27,6 +27,27 @@ public sealed class WebRequestManagerTests : IClassFixture<WebServers>, IDisposa
         _log.Dispose();
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("device")]
+    [InlineData("huge")]
+    public void A_trusted_root_setting_that_names_no_certificate_file_is_reported_once_for_the_run(string kind)
+    {
+        using var folder = new AssetFolder();
+        string path = Path.Combine(folder.Root, "root.pem");
+        TestSupport.SpecialFiles.Make(path, kind);
+
+        WebRequestManager.Configure(new WebRequestManagerSettings(string.Empty, path));
+        using (WebRequestManager.GetWebRequest("file:one.txt"))
+        using (WebRequestManager.GetWebRequest("file:two.txt"))
+        {
+        }
+
+        string error = Assert.Single(_log.Errors);
+        Assert.StartsWith($"WebRequestManager -> Configure(WebRequestManagerSettings) : extra trusted root not installed: certificate file \"{path}\"", error, StringComparison.Ordinal);
+        Assert.Empty(CertificateValidator.ExtraTrustedRoots);
+    }
+
     [Fact]
     public async Task A_learned_key_accepts_another_host_name_with_that_key_and_rejects_another_key()
     {

@@ -77,4 +77,42 @@ public sealed class TextureTests
         values.FloatPixels[1] = 7f;
         Assert.Equal([128, 128, 128, 255, 255, 255, 255, 255], Image.FromTexture(values).Pixels);
     }
+
+    [Fact]
+    public void One_byte_textures_hold_a_byte_per_texel_and_load_from_arrays()
+    {
+        var texture = new Texture(4, 2, TextureFormat.R8) { Filter = TextureFilter.Point };
+        Assert.Equal(8, texture.Pixels.Length);
+        int version = texture.Version;
+
+        texture.LoadRawData([0, 1, 2, 3, 4, 5, 6, 255]);
+        Assert.Equal(version + 1, texture.Version);
+        Assert.Equal(1f, texture.GetPixel(3, 1).R);
+        texture.SetPixel(0, 0, new Color(0.5f, 0f, 0f, 1f));
+        Assert.Equal(128, texture.Pixels[0]);
+        Assert.Equal([128, 128, 128, 255], Image.FromTexture(texture).Pixels[..4]);
+        Assert.Throws<ArgumentException>(() => texture.LoadRawData(new byte[9]));
+        Assert.Throws<ArgumentException>(() => new Texture(1, 1).LoadRawData(new byte[3]));
+        var rgba = new Texture(1, 1);
+        rgba.LoadRawData([1, 2, 3, 4]);
+        Assert.Equal([1, 2, 3, 4], rgba.Pixels);
+    }
+
+    [Fact]
+    public void Custom_materials_keep_named_ints_and_name_their_shader()
+    {
+        Material material = Material.CreateCustom("timeline");
+        int version = material.Version;
+        material.SetInt("_gridSpacing", 12);
+
+        Assert.Equal(ShaderKind.Custom, material.Kind);
+        Assert.Equal("timeline", material.CustomShader);
+        Assert.Equal(12, new Material(material).GetInt("_gridSpacing"));
+        Assert.Equal(0, material.GetInt("unset"));
+        Assert.True(material.Version > version);
+        CustomShaders.Register(new CustomShader("timeline-test", null, "void main() {}"));
+        Assert.True(CustomShaders.TryGet("timeline-test", out CustomShader shader));
+        Assert.Null(shader.MeshFragment);
+        Assert.False(CustomShaders.TryGet(null, out _));
+    }
 }

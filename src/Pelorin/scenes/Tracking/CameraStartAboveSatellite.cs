@@ -14,11 +14,7 @@ public sealed class CameraStartAboveSatellite : Component
 {
     protected override void Awake()
     {
-        TrackingViewConfig? config = GetComponentInParent<ViewSessionController3D>()?.config;
-        if (config is null || config.tleHistoryFileName.Length == 0)
-            return;
-        var satellite = new Satellite(config.tleHistoryFileName, config.satelliteName);
-        if (!satellite.IsInitialized)
+        if (GetComponentInParent<ViewSessionController3D>()?.SceneSatellite is not { IsInitialized: true } satellite)
             return;
         DateTime now = TimeManager.Instance.currentDateTime;
         Vector3 here = Rotations.SafeNormalize(satellite.GetPositionWorldCoordinates(now));

@@ -29,11 +29,12 @@ public static class TrackingSessionTemplates
         if (!templates.Contains(ViewSessionPath))
             templates.Register(ViewSessionPath, BuildViewSession);
         if (!templates.Contains(VisibilitySessionPath))
-            templates.Register(VisibilitySessionPath, BuildVisibilitySession);
+            templates.Register(VisibilitySessionPath, VisibilitySessionTemplates.BuildVisibilitySession);
         ViewSession3DTemplate.Template(engine);
+        VisibilitySessionTemplates.Register(engine);
     }
 
-    private static SceneObject Session(string name, SceneObject? parent)
+    internal static SceneObject Session(string name, SceneObject? parent)
     {
         SceneObject root = UiObjects.Create(name, parent, active: false);
         root.Layer = NavigationSwitcher.UiLayer;
@@ -152,20 +153,5 @@ public static class TrackingSessionTemplates
             anchor: new(0.5f, 1), pivot: new(0.5f, 1), size: new(240, 20), position: new(0, -10), alignment: TextAnchor.MiddleCenter);
         slider.OnValueChanged.AddListener(view.OnTimeScaleChanged);
         card.Add(new SliderFollowsClock { slider = slider });
-    }
-
-    private static SceneObject BuildVisibilitySession(SceneObject? parent)
-    {
-        SceneObject root = Session("Visibility Session", parent);
-        var background = SceneUi.Panel("Background", root, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero,
-            color: new Color(0.02f, 0.03f, 0.06f), rounded: false);
-        SceneUi.Fill(background.Owner);
-        SceneObject card = TrackingWidgets.CardAt("Placeholder", root, corner: new(0.5f, 0.5f), position: Vector2.Zero, size: new(520, 150));
-        SceneUi.Label("Title", card, "Visibility passes", 22, TrackingWidgets.Ink, anchor: new(0.5f, 1), pivot: new(0.5f, 1), size: new(480, 34),
-            position: new(0, -26), alignment: TextAnchor.MiddleCenter, font: TrackingWidgets.Bold);
-        SceneUi.Label("Text", card, "Pass predictions for your position and the ground stations arrive here.", 15, TrackingWidgets.Muted,
-            anchor: new(0.5f, 1), pivot: new(0.5f, 1), size: new(480, 60), position: new(0, -66), alignment: TextAnchor.MiddleCenter)
-            .HorizontalOverflow = HorizontalOverflow.Wrap;
-        return root;
     }
 }

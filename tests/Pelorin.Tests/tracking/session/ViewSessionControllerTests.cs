@@ -120,6 +120,38 @@ public sealed class ViewSessionControllerTests
     }
 
     [Fact]
+    public void One_satellite_serves_the_view_and_each_frame_propagates_it_once_per_time_asked_whatever_the_sites()
+    {
+        using var fixture = new ViewSessionFixture(new DisabledLocation()).Started();
+        fixture.Loop.RunFrames(3);
+        global::zorq.Satellite satellite = fixture.View3D.satelliteController!.Satellite!;
+        Assert.Same(fixture.View3D.SceneSatellite, satellite);
+        Assert.Same(satellite, fixture.View3D.satelliteOrbitController!.satellite);
+
+        long before = satellite.PropagationCount;
+        fixture.Loop.RunFrames(10);
+
+        // The clock's time and one second later (the direction of motion); the four sites' visibility tests and the
+        // panel's look angles reuse the first.
+        Assert.Equal(20, satellite.PropagationCount - before);
+    }
+
+    [Theory]
+    [InlineData("huge")]
+    [InlineData("fifo")]
+    public void A_history_file_that_cannot_be_read_is_refused_once_with_one_line(string kind)
+    {
+        using var fixture = new ViewSessionFixture(new DisabledLocation());
+        TestSupport.SpecialFiles.Make(Path.Combine(fixture.DataFolder, ViewSessionFixture.TleFile), kind);
+        fixture.Activated();
+        fixture.Loop.RunFrames(5);
+
+        string error = Assert.Single(fixture.Log.Errors, e => e.Contains("TLE history", StringComparison.Ordinal));
+        Assert.Contains(kind == "huge" ? "is larger than the limit of 33554432 bytes" : "is not a regular file", error, StringComparison.Ordinal);
+        Assert.False(fixture.View3D.SceneSatellite!.IsInitialized);
+    }
+
+    [Fact]
     public void Markers_light_up_exactly_when_their_site_sees_the_satellite()
     {
         using var fixture = new ViewSessionFixture(new DisabledLocation()).Started();

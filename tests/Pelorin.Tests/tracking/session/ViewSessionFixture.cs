@@ -51,15 +51,25 @@ internal sealed class ViewSessionFixture : IDisposable
     /// <summary>The view session made from its template under a canvas, configured while inactive, then activated; run until its sites exist.</summary>
     public ViewSessionFixture Started()
     {
+        Activated();
+        Loop.RunUntil(() => View.ViewSession3D is { SitesBuilt: true }, maxFrames: 120);
+        return this;
+    }
+
+    /// <summary>The view session made, configured and activated as by <see cref="Started"/>, without running a frame.</summary>
+    public ViewSessionFixture Activated()
+    {
         SceneObject canvas = UiObjects.Create("Canvas");
         canvas.Add(new Canvas());
         SceneObject session = Loop.Engine.Templates.Get(TrackingSessionTemplates.ViewSessionPath)!.Instantiate(canvas);
         View = session.GetComponent<ViewSessionController>()!;
         View.config = Config;
         session.SetActive(true);
-        Loop.RunUntil(() => View.ViewSession3D is { SitesBuilt: true }, maxFrames: 120);
         return this;
     }
+
+    /// <summary>The data folder of the test (it comes before the shipped folder).</summary>
+    public string DataFolder => _folders.Data;
 
     /// <summary>A second satellite of the same history, for the values the model gives.</summary>
     public static global::zorq.Satellite Reference() => new(TleFile, "Pelorin");
@@ -102,7 +112,7 @@ internal sealed class ViewSessionFixture : IDisposable
         };
     }
 
-    private static GroundStation.Data Site(string name, Vector3 lonLatHgt, Template marker) => new()
+    internal static GroundStation.Data Site(string name, Vector3 lonLatHgt, Template? marker) => new()
     {
         stationName = name,
         lonLatHgt = lonLatHgt,

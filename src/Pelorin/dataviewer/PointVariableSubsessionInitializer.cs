@@ -1,0 +1,73 @@
+using Platform.Core;
+using Platform.Logging;
+using Platform.Storage;
+using zorq;
+
+namespace vantrel.DataViewer;
+
+/// <summary>
+/// Starts a point or height session: reads the data type and the product name from the global dictionary, loads the
+/// profile, downloads the product with the loader on its own object and hands it to the session.
+/// </summary>
+/// <remarks>
+/// "ProductUrl", when the dictionary holds one, is the product's whole address (a product opened from the command
+/// line); otherwise the address is the data type's products folder and "ProductName".
+/// </remarks>
+public sealed class PointVariableSubsessionInitializer : Component
+{
+    /// <summary>The global-dictionary key of a product's whole address.</summary>
+    public const string ProductUrlKey = "ProductUrl";
+
+    public IProductDataConsumer? subsession;
+    public SatelliteDataTypeConfig? cfg;
+    public ProductLoader? loader;
+    public string productName = "";
+
+    /// <summary>Set once the download failed (the session stays empty).</summary>
+    public bool failed;
+
+    protected override void Start()
+    {
+        loader = Owner.GetComponent<ProductLoader>() ?? Owner.Add(new ProductLoader());
+        subsession ??= Owner.GetComponentInChildren<PointVariableSubsession>(includeInactive: true);
+        cfg = GlobalDictionary.HasKey("SatelliteDataTypeConfig") ? GlobalDictionary.GetValue("SatelliteDataTypeConfig") as SatelliteDataTypeConfig : null;
+        if (cfg is null)
+        {
+            Log.Error("PointVariableSubsessionInitializer: SatelliteDataTypeConfig not found in GlobalDictionary");
+            failed = true;
+            return;
+        }
+        productName = GlobalDictionary.HasKey("ProductName") ? GlobalDictionary.GetValue("ProductName") as string ?? "" : "";
+        if (productName.Length == 0)
+        {
+            Log.Error("PointVariableSubsessionInitializer: null product name");
+            failed = true;
+            return;
+        }
+        string path = Path.Combine(AppPaths.ShippedFolder, cfg.GetProfileFilename() ?? string.Empty);
+        if (!loader.LoadProfile(path))
+        {
+            Log.Error("Error loading product profile file " + path);
+            failed = true;
+            return;
+        }
+        loader.dateExtractor = cfg.dateExtractionFunc;
+        loader.productNameExtractor = cfg.productNameExtractionFunc;
+        loader.EstimatedProductSizeInMB = cfg.estimatedProductSizeInMB;
+        string url = GlobalDictionary.HasKey(ProductUrlKey) && GlobalDictionary.GetValue(ProductUrlKey) is string { Length: > 0 } whole
+            ? whole
+            : DataServer.ProductUrl(cfg.url, productName);
+        loader.Download(url, OnDownloaded, _ => failed = true);
+    }
+
+    private void OnDownloaded(ProductLoader done)
+    {
+        if (subsession is null || done.downloadedData is null || cfg is null)
+        {
+            failed = true;
+            return;
+        }
+        subsession.SetInitiallySelectedVariableIndex(cfg.initiallySelectedVariableIndex);
+        subsession.SelectProduct(done.downloadedData);
+    }
+}

@@ -1,0 +1,42 @@
+using System.Collections;
+using Platform.Core;
+using Platform.Imaging;
+using Platform.Logging;
+using Platform.Rendering;
+using Platform.Services;
+using Platform.Storage;
+
+namespace vantrel.DataViewer;
+
+/// <summary>The viewers' mail feature: the screen captured at the end of a frame, saved as "mailScreenshot.png" in the data folder, then shared.</summary>
+public static class ViewerMail
+{
+    public const string FileName = "mailScreenshot" + ".png";
+
+    /// <summary>Draws the explanation (product, variable, time, colour scale) into the captured image before it is saved; none leaves it as captured.</summary>
+    public static Action<Image>? Annotate { get; set; }
+
+    public static IEnumerator SendScreenshot(Engine engine, string subject, string body, Action<Image>? annotate = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        yield return Wait.EndOfFrame;
+        Image? captured = null;
+        if (engine.Backend is IScreenCaptureBackend backend)
+            backend.RequestCapture(image => captured = image);
+        for (int frame = 0; frame < 4 && captured is null; frame++)
+            yield return Wait.EndOfFrame;
+        captured ??= new Image(Math.Max(1, engine.Screen.Width), Math.Max(1, engine.Screen.Height));
+        (annotate ?? Annotate)?.Invoke(captured);
+        string path = Path.Combine(AppPaths.DataFolder, FileName);
+        try
+        {
+            File.WriteAllBytes(path, ImageCodec.EncodePng(captured));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("ViewerMail: the screenshot cannot be saved to " + path + ": " + e.Message);
+            yield break;
+        }
+        DeviceServices.Share.Share(path, "image/png", subject, body, "Send email");
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Text;
+using Platform.UI;
+
+namespace vantrel;
+
+/// <summary>What the mission-content scenes share: the configuration group, the backdrop, the header and the colours.</summary>
+internal static class ContentSceneSupport
+{
+    public static readonly Color Backdrop = new(0.035f, 0.05f, 0.085f);
+    public static readonly Color Card = new(0.08f, 0.105f, 0.16f, 0.96f);
+    public static readonly Color Ink = new(0.93f, 0.95f, 0.98f);
+    public static readonly Color Muted = new(0.6f, 0.66f, 0.76f);
+    public static readonly Color Accent = new(0.27f, 0.56f, 0.98f);
+
+    /// <summary>The selected configuration group, loaded from the deployment's asset when the scene is entered on its own.</summary>
+    public static void EnsureConfiguration(Scene scene)
+    {
+        if (SatelliteConfig.SelectedSatelliteConfig is not null)
+            return;
+        TrackingResources.RegisterReferences(ConfigReferences.Default);
+        scene.Spawn("Satellite Configurator").Add(new SatelliteConfigurator
+        {
+            config = ConfigLoader.Shared.Load<SatelliteConfig>(DeploymentSettings.Current.SatelliteConfigAsset),
+        });
+    }
+
+    /// <summary>The configuration entry of that type in the selected group (after <see cref="EnsureConfiguration"/>).</summary>
+    public static T? Config<T>(Scene scene) where T : class
+    {
+        EnsureConfiguration(scene);
+        return SatelliteConfig.SelectedSatelliteConfig?.GetFeatureConfig<T>()
+               ?? ConfigLoader.Shared.Load<SatelliteConfig>(DeploymentSettings.Current.SatelliteConfigAsset)?.GetFeatureConfig<T>();
+    }
+
+    /// <summary>A canvas with a full backdrop, a title and a back button to the first scene.</summary>
+    public static SceneObject Screen(Scene scene, string title, string subtitle, bool backdrop = true)
+    {
+        SceneObject canvas = SceneUi.Canvas(scene, "Canvas");
+        if (backdrop)
+        {
+            var background = SceneUi.Panel("Background", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero,
+                color: Backdrop, rounded: false);
+            SceneUi.Fill(background.Owner);
+        }
+        Vector2 topLeft = new(0, 1);
+        Button back = TextButton(canvas, "Back", "◀  Back", anchor: topLeft, pivot: topLeft, size: new(110, 36), position: new(24, -22), primary: false);
+        back.OnClick.AddListener(static () => ui.Utils.LoadScene(FirstScene.Name));
+        SceneUi.Label("Title", canvas, title, 28, Ink, anchor: topLeft, pivot: topLeft, size: new(700, 38), position: new(150, -20),
+            font: FontLibrary.Shared.Default?.Bold);
+        SceneUi.Label("Subtitle", canvas, subtitle, 15, Muted, anchor: topLeft, pivot: topLeft, size: new(900, 22), position: new(152, -58));
+        return canvas;
+    }
+
+    public static Button TextButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 position,
+        bool primary = true, int fontSize = 15)
+    {
+        var background = SceneUi.Panel(name, parent, anchor: anchor, pivot: pivot, size: size, position: position,
+            color: primary ? Accent : new Color(1f, 1f, 1f, 0.1f));
+        Button button = background.Owner.Add(new Button { TargetGraphic = background });
+        SceneUi.Label("Label", background.Owner, label, fontSize, Color.White, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f),
+            size: size, position: Vector2.Zero, alignment: TextAnchor.MiddleCenter, font: FontLibrary.Shared.Default?.Bold);
+        return button;
+    }
+}
