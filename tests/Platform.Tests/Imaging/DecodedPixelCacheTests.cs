@@ -41,6 +41,9 @@ public sealed class DecodedPixelCacheTests : IDisposable
         Texture[] second = TextureLoader.LoadAll(paths, cache);
         Assert.Equal((200, 7), (LastRed(second[0]), LastRed(second[1])));   // the entry, not a new decode
         Assert.Equal(("night", 3, 2), (second[1].Name, second[1].Width, second[1].Height));
+        // Ready for the first frame: mipmaps on, their levels computed for the texels as they are.
+        Assert.True(second[1].MipMaps);
+        Assert.Equal(second[1].Version, second[1].PrecomputedMipChain!.Version);
     }
 
     public static TheoryData<string> Invalidations => new() { "touched", "rewritten", "truncated", "foreign" };
