@@ -22,6 +22,16 @@ internal static class DesktopApp
         using FileLogSink logFile = FileLogSink.InDataFolder();
         Log.SetSinks(new ConsoleLogSink(stderr), logFile);
         string scene = arguments.Scene ?? FirstScene.Name;
+        if (arguments.Open is not null)
+        {
+            string? viewer = OpenCommand.Prepare(arguments, out string openError);
+            if (viewer is null)
+            {
+                stderr.WriteLine($"pelorin: {openError}");
+                return 2;
+            }
+            scene = arguments.Scene ?? viewer;
+        }
         if (!SceneCatalog.Contains(scene))
         {
             stderr.WriteLine($"pelorin: no scene named \"{scene}\"; the scenes are: {string.Join(", ", SceneCatalog.Scenes.Select(s => s.Name))}");
@@ -41,6 +51,9 @@ internal static class DesktopApp
             ScreenshotPath = arguments.Screenshot,
             FrameStats = arguments.FrameStats,
         };
+        string? texts = null;
+        if (arguments.PrintTexts)
+            options = options with { AtExit = engine => texts = Platform.UI.VisibleTexts.Format(engine.Scene) };
         // What the first frame needs from disk (the settings store, the fonts, the globe's maps) loads on other
         // threads while the window opens; the scene is built once they are in.
         Task<SqliteSettingsStore> opening = Task.Run(SqliteSettingsStore.OpenDefault);
@@ -60,6 +73,8 @@ internal static class DesktopApp
             if (code != 0)
                 stderr.WriteLine($"pelorin: {error}");
             Settings.Current = new MemorySettingsStore();
+            if (texts is not null)
+                stdout.Write(texts);
             if (statistics is not null)
                 stdout.WriteLine(statistics.FormatLine());
             return code;

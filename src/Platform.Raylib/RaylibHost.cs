@@ -82,6 +82,7 @@ public static class RaylibHost
                         break;
                 }
                 statistics?.Finish(Stopwatch.GetTimestamp());
+                options.AtExit?.Invoke(engine);
                 if (options.ScreenshotPath is { } path && !WriteScreenshot(path, screenshot, out error))
                     return 1;
             }

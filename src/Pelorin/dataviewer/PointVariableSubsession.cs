@@ -72,6 +72,7 @@ public class PointVariableSubsession : Component, IProductDataConsumer
             index = 0;
         }
         SelectVariable(index);
+        SetScaleFactor(scaleFactor);
     }
 
     /// <summary>Switches to a variable of the profile; nothing for the current one or an index outside the profile.</summary>

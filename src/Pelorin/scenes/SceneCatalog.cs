@@ -15,11 +15,16 @@ public static class SceneCatalog
         (TrackingScene.Name, TrackingScene.Build),
         (TrackingDateTimeScene.Name, TrackingDateTimeScene.Build),
         (WidgetGallery.Name, WidgetGallery.Build),
+        (AreaVariableScene.Name, AreaVariableScene.Build),
+        (HeightVariableScene.Name, HeightVariableScene.Build),
         (DataTypeScene.Name, DataTypeScene.Build),
         (ProductSelectionScene.Name, ProductSelectionScene.Build),
         (NewsScene.Name, NewsScene.Build),
         (ExplorerScene.Name, ExplorerScene.Build),
         ("ContentStudio", ContentStudio.Build),
+        (PointVariableScene.Name, PointVariableScene.Build),
+        (DownloadScene.Name, DownloadScene.Build),
+        (MultiDownloadScene.Name, MultiDownloadScene.Build),
     ];
 
     public static bool Contains(string name)
