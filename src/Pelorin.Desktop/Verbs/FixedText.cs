@@ -65,13 +65,17 @@ internal static class FixedText
     /// <summary>n / 10^decimals as digits, with a sign when the value was negative (also -0, as the runtime prints it).</summary>
     private static int WriteScaled(Span<char> destination, long n, int decimals, bool negative)
     {
-        long scale = WholePowers[decimals];
-        long whole = n / scale;
-        long fraction = n - (whole * scale);
+        // The verbs print 8 and 9 decimals: constant divisors there, which compile to multiplications.
+        (long whole, long fraction) = decimals switch
+        {
+            8 => Math.DivRem(n, 100_000_000L),
+            9 => Math.DivRem(n, 1_000_000_000L),
+            _ => Math.DivRem(n, WholePowers[decimals]),
+        };
         int at = 0;
         if (negative)
             destination[at++] = '-';
-        at += WriteDigits(destination[at..], (ulong)whole, 1);
+        at += WriteDigits(destination[at..], (ulong)whole, DigitCount((ulong)whole));
         if (decimals > 0)
         {
             destination[at++] = '.';
@@ -80,23 +84,29 @@ internal static class FixedText
         return at;
     }
 
-    /// <summary>The decimal digits of <paramref name="value"/>, padded with zeros to at least <paramref name="minimum"/>.</summary>
-    private static int WriteDigits(Span<char> destination, ulong value, int minimum)
+    private static int DigitCount(ulong value)
     {
         int count = 1;
-        for (ulong rest = value / 10; rest != 0; rest /= 10)
-            count++;
-        count = Math.Max(count, minimum);
+        while (value >= 10_000)
+        {
+            value /= 10_000;
+            count += 4;
+        }
+        return count + (value >= 1000 ? 3 : value >= 100 ? 2 : value >= 10 ? 1 : 0);
+    }
+
+    /// <summary>Exactly <paramref name="count"/> decimal digits of <paramref name="value"/> (zeros in front where it has fewer).</summary>
+    private static int WriteDigits(Span<char> destination, ulong value, int count)
+    {
         int at = count;
         while (at >= 2)
         {
-            ulong pair = value % 100;
-            value /= 100;
+            (value, ulong pair) = Math.DivRem(value, 100UL);
             destination[--at] = Pairs[(int)(2 * pair) + 1];
             destination[--at] = Pairs[(int)(2 * pair)];
         }
         if (at == 1)
-            destination[0] = (char)('0' + (int)(value % 10));
+            destination[0] = (char)('0' + (int)value);
         return count;
     }
 }
