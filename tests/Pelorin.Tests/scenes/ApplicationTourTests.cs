@@ -5,6 +5,7 @@ using Platform.Input;
 using Platform.Logging;
 using Platform.Text;
 using Platform.UI;
+using Pelorin.Tests.web;
 using vantrel;
 using vantrel.ui;
 
@@ -54,7 +55,13 @@ public sealed class ApplicationTourTests : IDisposable
         _loop.Input = InputSnapshot.Empty;
     }
 
-    private void ShowsScene(string name) => _loop.RunUntil(() => _loop.Scene.Name == name && _loop.Engine.Time.FrameCount > 0, maxFrames: 120);
+    /// <summary>Runs until the scene is shown and its entry transition has ended, as a user waits before the next click.</summary>
+    private void ShowsScene(string name)
+    {
+        _loop.RunUntil(() => _loop.Scene.Name == name, maxFrames: 120);
+        _loop.RunUntil(() => ScreenTransitionController.instance is not { IsDestroyed: false, IsTransitionRunning: true }, maxFrames: 120);
+        _loop.RunFrames(2);
+    }
 
     private string Texts() => VisibleTexts.Format(_loop.Scene);
 
@@ -66,7 +73,7 @@ public sealed class ApplicationTourTests : IDisposable
     }
 
     [Fact]
-    public void Start_up_opens_the_main_menu_whose_mission_button_leads_to_every_mission_sub_session()
+    public void Start_up_opens_the_main_menu_from_which_every_scene_and_sub_session_is_reached_and_left_by_clicks_and_the_back_key()
     {
         _loop.Engine.LoadScene(StartScene.Name);
         ShowsScene(MainScene.Name);
@@ -85,6 +92,41 @@ public sealed class ApplicationTourTests : IDisposable
             Click(tab);
             ShownSession(session);
         }
+        Click("Back");
+        ShowsScene(MainScene.Name);
+
+        Click("Model3D");
+        ShowsScene(Model3dScene.Name);
+        ShownSession("Satellite");
+        Click("Payload");
+        ShownSession("Payload");
+        Click("Platform");
+        SceneObject platform = ShownSession("Platform");
+        _loop.RunFrames(2);
+        Assert.NotNull(platform.GetComponent<ModelExplorerController>()!.model3d);
+        Escape();
+        ShowsScene(MainScene.Name);
+
+        Click("Tracking");
+        ShowsScene(TrackingDateTimeScene.Name);
+        Escape();
+        ShowsScene(MainScene.Name);
+
+        Click("Data");
+        ShowsScene(DataTypeScene.Name);
+        Escape();
+        ShowsScene(MainScene.Name);
+
+        Click("About");
+        _loop.RunUntil(() => _loop.Scene.Find("Credits Panel") is { ActiveSelf: true }, maxFrames: 30);
+        Assert.Contains("About Pelorin", Texts(), StringComparison.Ordinal);
+        Escape();
+        _loop.RunFrames(2);
+        Assert.Null(_loop.Scene.Find("Credits Panel"));
+        Assert.Equal(MainScene.Name, _loop.Scene.Name);
+
+        // The menu's feed is read from files: the tour ends once it is in, not with reads in flight.
+        _loop.RunUntil(() => _loop.Scene.FindObjectOfType<RssFeedGetter>() is { IsDone: true }, seconds: 30);
         Assert.Empty(_log.Errors);
     }
 

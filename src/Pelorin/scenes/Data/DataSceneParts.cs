@@ -56,8 +56,12 @@ internal static class DataSceneParts
     }
 
     /// <summary>The back button, top left.</summary>
-    public static Button Back(SceneObject canvas) =>
-        Button("Back", canvas, "◀  Back", new(0, 1), new(20, -20), new(96, 36), primary: false, fontSize: 14).Button;
+    public static Button Back(SceneObject canvas)
+    {
+        Button back = Button("Back", canvas, "◀  Back", new(0, 1), new(20, -20), new(96, 36), primary: false, fontSize: 14).Button;
+        back.Owner.Add(new vantrel.ui.BackKey());
+        return back;
+    }
 
     /// <summary>The globe, camera and light of the data scenes' 3D view.</summary>
     public static SceneObject Globe(Scene scene, float distance = 3.4f)
