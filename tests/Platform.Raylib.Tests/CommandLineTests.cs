@@ -18,6 +18,15 @@ public sealed class CommandLineTests
         Assert.True(options.FrameStats);
     }
 
+    [Fact]
+    public void The_start_flags_are_read()
+    {
+        Assert.True(CommandLine.TryParseWindowOptions(["--skip-intro", "--mission", "Pelorin"], out WindowArguments? options, out string error), error);
+        Assert.True(options.SkipIntro);
+        Assert.Equal("Pelorin", options.Mission);
+        Assert.Null(options.Scene);
+    }
+
     [Theory]
     [InlineData("--frames", "0", "--frames")]
     [InlineData("--frames", "ten", "--frames")]

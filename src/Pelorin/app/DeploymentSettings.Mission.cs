@@ -43,6 +43,9 @@ public sealed partial class DeploymentSettings
         return true;
     }
 
+    /// <summary>Forgets the command line's choice (tests).</summary>
+    internal static void ClearMissionChoice() => _missionOverride = null;
+
     /// <summary>The missions whose configuration group ships, by folder name.</summary>
     public static string[] KnownMissions()
     {
