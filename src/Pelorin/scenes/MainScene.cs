@@ -45,7 +45,7 @@ public static class MainScene
         SceneUi.Label("Subtitle", canvas, "Earth observation mission of the Tolvar space agency", 18, ContentSceneSupport.Muted,
             anchor: topLeft, pivot: topLeft, size: new(640, 26), position: new(152, -92));
 
-        SceneObject menu = SceneUi.Panel("Menu", canvas, anchor: new(0, 0.5f), pivot: new(0, 0.5f), size: new(300, 300), position: new(40, 0),
+        SceneObject menu = SceneUi.Panel("Menu", canvas, anchor: new(0, 0.5f), pivot: new(0, 0.5f), size: new(300, 276), position: new(40, 0),
             color: new Color(0.05f, 0.07f, 0.12f, 0.82f)).Owner;
         menu.Add(new VerticalLayoutGroup { Padding = UiPadding.All(16), Spacing = 12, ChildControlWidth = true, ChildControlHeight = false });
         MenuButtonsController buttons = menu.Add(new MenuButtonsController());
