@@ -37,6 +37,12 @@ public sealed class TrackingDateTimeSceneConfigurator : SceneConfigurator
     /// <summary>Shows the date-time chosen.</summary>
     public Text? selectionText { get; set; }
 
+    /// <summary>The scene Escape returns to ("" for none).</summary>
+    public string backSceneName { get; set; } = "";
+
+    /// <summary>The scene Enter opens once a date-time is chosen, as Next does ("" for none).</summary>
+    public string nextSceneName { get; set; } = "";
+
     /// <summary>The date-time chosen (UTC), or none before the picker reported one.</summary>
     public DateTime? SelectedDateTime => _hasSelection ? selectedDateTime : null;
 
@@ -93,6 +99,16 @@ public sealed class TrackingDateTimeSceneConfigurator : SceneConfigurator
 
     /// <summary>Loads <paramref name="sceneName"/> and changes nothing.</summary>
     public void OnBackScenePressed(string sceneName) => ui.Utils.LoadScene(sceneName);
+
+    /// <summary>The keyboard: Escape is Back, Enter is Next.</summary>
+    protected override void Update()
+    {
+        Platform.Input.InputSnapshot input = Owner.Engine.Input;
+        if (input.BackPressed && backSceneName.Length > 0)
+            OnBackScenePressed(backSceneName);
+        else if (_hasSelection && nextSceneName.Length > 0 && input.WasPressed(Platform.Input.Key.Enter))
+            OnNextScenePressed(nextSceneName);
+    }
 
     protected override void OnDestroy() => dateTimePicker?.dateTimeChanged.RemoveListener(OnPickerDateTimeChanged);
 

@@ -9,7 +9,8 @@ namespace vantrel;
 
 /// <summary>
 /// The tracking start-time scene: the turning Earth behind a card with the date-time picker over the mission's
-/// dates; Next opens the tracking scene with its clock at the time chosen, Back returns to the first scene.
+/// dates; Next (or Enter) opens the tracking scene with its clock at the time chosen, Back (or Escape) returns to the
+/// first scene.
 /// </summary>
 public static class TrackingDateTimeScene
 {
@@ -52,6 +53,8 @@ public static class TrackingDateTimeScene
             dateTimePicker = picker,
             nextButton = next,
             selectionText = selection,
+            backSceneName = FirstScene.Name,
+            nextSceneName = TrackingScene.Name,
         });
         next.OnClick.AddListener(() => configurator.OnNextScenePressed(TrackingScene.Name));
         back.OnClick.AddListener(() => configurator.OnBackScenePressed(FirstScene.Name));

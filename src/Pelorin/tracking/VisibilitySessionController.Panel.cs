@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Platform.Core;
 using Platform.Logging;
 using Platform.Rendering;
 using Platform.Storage;
@@ -33,6 +34,11 @@ public sealed partial class VisibilitySessionController
 
     /// <summary>Where the last export went, or why it failed.</summary>
     public Text? exportText { get; set; }
+
+    /// <summary>The container of the list of passes (one toggle a pass, in one toggle group), or none.</summary>
+    public SceneObject? passList { get; set; }
+
+    private readonly List<Toggle> _passRows = [];
 
     /// <summary>The colour of the badge while the element set is recent.</summary>
     public Color elementSetColor { get; set; } = new(0.60f, 0.66f, 0.76f);
@@ -80,9 +86,61 @@ public sealed partial class VisibilitySessionController
         }
     }
 
+    /// <summary>One row a pass in <see cref="passList"/>: its number, AOS (UTC or local) and duration; a row switched on selects its pass.</summary>
+    private void BuildPassRows()
+    {
+        foreach (Toggle row in _passRows)
+        {
+            if (!row.IsDestroyed)
+                SceneObject.Destroy(row.Owner);
+        }
+        _passRows.Clear();
+        if (passList is null || toggleTemplate is null)
+            return;
+        ToggleGroup? group = passList.GetComponent<ToggleGroup>();
+        for (int i = 0; i < visibleOrbits.Length; i++)
+        {
+            SceneObject rowObject = toggleTemplate.Instantiate();
+            rowObject.Name = "Pass " + (i + 1).ToString(CultureInfo.InvariantCulture) + " Row";
+            rowObject.SetParent(passList, worldPositionStays: false);
+            if (!rowObject.ActiveSelf)
+                rowObject.SetActive(true);
+            if (rowObject.GetComponent<Toggle>() is not { } toggle)
+                continue;
+            toggle.SetIsOnWithoutNotify(false);
+            toggle.Group = group;
+            int index = i;
+            toggle.OnValueChanged.AddListener(on =>
+            {
+                if (on && index != selectedVisibleOrbitIndex)
+                    SelectedVisibleOrbitIndex = index;
+            });
+            _passRows.Add(toggle);
+        }
+        RefreshPassRows();
+    }
+
+    private void RefreshPassRows()
+    {
+        for (int i = 0; i < _passRows.Count && i < visibleOrbits.Length; i++)
+        {
+            SatelliteOrbitController arc = visibleOrbits[i];
+            DateTime a = ReadBack(arc.orbitStartDateTime), l = ReadBack(arc.orbitEndDateTime);
+            if (_passRows[i].Owner.GetComponentInChildren<Text>(includeInactive: true) is { } label)
+            {
+                string duration = PassTexts.Duration(l - a);
+                if (duration.StartsWith("00:", StringComparison.Ordinal))
+                    duration = duration[3..];   // mm:ss: a pass of an hour or more is rare
+                label.Value = string.Create(CultureInfo.InvariantCulture, $"{i + 1}   {ShownTime(a):MM-dd HH:mm}   {duration}");
+            }
+            _passRows[i].SetIsOnWithoutNotify(i == selectedVisibleOrbitIndex);
+        }
+    }
+
     /// <summary>The texts of the selected pass again (after a change of time zone), or the empty panel when none is selected.</summary>
     private void RefreshLabels()
     {
+        RefreshPassRows();
         if (selectedVisibleOrbitIndex >= 0 && selectedVisibleOrbitIndex < visibleOrbits.Length)
         {
             UpdateLabels(selectedVisibleOrbitIndex);
@@ -142,12 +200,20 @@ public sealed partial class VisibilitySessionController
         siteNameText.Color = _site.labelColor;
     }
 
-    /// <summary>The countdown, rewritten once a second: to the first pass not yet over, from the session's time.</summary>
+    /// <summary>
+    /// The countdown, rewritten once a second: to the first pass not yet over, from the session's time. Once every
+    /// pass shown is over, the next ones are searched for the same place.
+    /// </summary>
     protected override void LateUpdate()
     {
+        DateTime now = NowUtc;
+        if (_passes.Count > 0 && now >= _passes[^1].LosUtc && !IsComputing)
+        {
+            UpdateVisibility(_site.lonLatHgt);
+            return;
+        }
         if (countdownText is null)
             return;
-        DateTime now = NowUtc;
         long second = now.Ticks / TimeSpan.TicksPerSecond;
         if (second == _shownCountdownSecond)
             return;
@@ -159,7 +225,7 @@ public sealed partial class VisibilitySessionController
             if (text is not null)
                 break;
         }
-        text ??= _passes.Count > 0 ? "All passes shown are over" : "";
+        text ??= "";
         if (!string.Equals(text, _shownCountdown, StringComparison.Ordinal))
         {
             _shownCountdown = text;

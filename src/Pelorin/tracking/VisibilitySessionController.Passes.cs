@@ -49,6 +49,7 @@ public sealed partial class VisibilitySessionController
     private void SelectVisibleOrbit(int i)
     {
         UpdateLabels(i);
+        RefreshPassRows();
         SatelliteOrbitController arc = visibleOrbits[i];
         if (arc.IsDestroyed || arc.StaticOrbit is not { } line)
             return;
@@ -167,6 +168,7 @@ public sealed partial class VisibilitySessionController
         }
 
         _recompute = null;
+        BuildPassRows();
         SelectedVisibleOrbitIndex = 0;
     }
 

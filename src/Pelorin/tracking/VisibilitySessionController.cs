@@ -131,11 +131,19 @@ public sealed partial class VisibilitySessionController : Component
     /// <summary>The session's time (UTC): where the first search started, plus the real time since.</summary>
     public DateTime NowUtc => zorq.Utils.AddSeconds(_originUtc, _elapsedSeconds);
 
-    /// <summary>Selects the next pass, wrapping to the first.</summary>
-    public void NextVisibleOrbit() => SelectedVisibleOrbitIndex = selectedVisibleOrbitIndex + 1;
+    /// <summary>Selects the next pass, wrapping to the first; nothing while the passes are being replaced.</summary>
+    public void NextVisibleOrbit()
+    {
+        if (_recompute is null)
+            SelectedVisibleOrbitIndex = selectedVisibleOrbitIndex + 1;
+    }
 
-    /// <summary>Selects the previous pass, wrapping to the last.</summary>
-    public void PrevVisibleOrbit() => SelectedVisibleOrbitIndex = selectedVisibleOrbitIndex - 1;
+    /// <summary>Selects the previous pass, wrapping to the last; nothing while the passes are being replaced.</summary>
+    public void PrevVisibleOrbit()
+    {
+        if (_recompute is null)
+            SelectedVisibleOrbitIndex = selectedVisibleOrbitIndex - 1;
+    }
 
     /// <summary>When <paramref name="isOn"/>: the texts in the device's local time.</summary>
     public void OnTimeZoneChangedToLocal(bool isOn)

@@ -144,6 +144,10 @@ public static class VisibilitySessionTemplates
         SceneObject card = TrackingWidgets.CardAt("Ground Sites", root, corner: new(1, 1), position: new(-20, -72), size: new(SitesWidth, 266));
         TrackingWidgets.Caption(card, "Caption", "GROUND SITE", -14);
         session.groundSiteToggles = TrackingWidgets.ToggleList("Ground Site Toggles", card, top: 36);
+
+        SceneObject passes = TrackingWidgets.CardAt("Pass List", root, corner: new(1, 1), position: new(-20, -352), size: new(SitesWidth, 186));
+        TrackingWidgets.Caption(passes, "Caption", "UPCOMING PASSES", -14);
+        session.passList = TrackingWidgets.ToggleList("Pass Rows", passes, top: 36);
     }
 
     /// <summary>A row: a short label on the left, a wide value on the right (a date and time fits); returns the value.</summary>

@@ -127,4 +127,22 @@ public sealed class TrackingDateTimeSceneConfiguratorTests : IDisposable
         Assert.False(configurator.dateTimePicker!.timeRangeAcquired);
         Assert.False(configurator.nextButton!.Interactable);
     }
+
+    [Fact]
+    public void Escape_goes_back_and_enter_goes_on_only_once_a_date_time_is_chosen()
+    {
+        TrackingDateTimeSceneConfigurator configurator = Scene("2025-02-11T00:00:00Z", "");
+        configurator.backSceneName = "First";
+        configurator.nextSceneName = "Tracking";
+        _ui.Frames(2);
+
+        _ui.Loop.Input = new Platform.Input.InputSnapshot { KeysPressed = [Platform.Input.Key.Enter] };
+        _ui.Loop.RunFrames(1);
+        _ui.Frames(3);
+        Assert.NotEqual("Tracking", _ui.Loop.Engine.Scene.Name);
+
+        _ui.Loop.Input = new Platform.Input.InputSnapshot { KeysPressed = [Platform.Input.Key.Escape] };
+        _ui.Loop.RunFrames(1);
+        _ui.RunUntil(() => _ui.Loop.Engine.Scene.Name == "First", maxFrames: 60);
+    }
 }

@@ -102,9 +102,10 @@ public sealed class VisibilitySessionControllerTests
         session.NextVisibleOrbit();
         SatelliteOrbitController old = session.VisibleOrbits[2];
 
-        // Two toggles in one frame: only the last search stands.
+        // Two toggles in one frame, and a press of "next" meanwhile: only the last search stands.
         session.OnGroundsiteChanged(f.Config.groundStations[0]);
         session.OnGroundsiteChanged(f.Config.groundStations[1]);
+        session.NextVisibleOrbit();
         f.Settle();
         f.Loop.RunFrames(1);
 
@@ -292,5 +293,40 @@ public sealed class VisibilitySessionControllerTests
         Assert.Equal(PassTexts.Countdown(f.Session.NowUtc, f.Session.Passes[0].AosUtc, f.Session.Passes[0].LosUtc), f.TextNamed("Countdown").Value);
         Assert.NotEqual(first, f.TextNamed("Countdown").Value);
         Assert.True(aos > f.Session.NowUtc);
+    }
+
+    [Fact]
+    public void Once_every_pass_shown_is_over_the_next_ones_are_searched()
+    {
+        // Ten-minute frames: half a day of the session in a few dozen frames.
+        using VisibilitySessionFixture f = new VisibilitySessionFixture(frameSeconds: 600).Started();
+        DateTime lastLos = f.Session.Passes[^1].LosUtc;
+
+        f.Loop.RunUntil(() => f.Session.NowUtc > lastLos && !f.Session.IsComputing && f.Session.PassCount == 4, maxFrames: 200);
+
+        Assert.True(f.Session.Passes[0].AosUtc > lastLos);
+        Assert.Equal(0, f.Session.SelectedPassIndex);
+        Assert.StartsWith("Next AOS in ", f.TextNamed("Countdown").Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_list_of_passes_follows_the_selection_and_selects_the_pass_of_a_row()
+    {
+        using VisibilitySessionFixture f = new VisibilitySessionFixture().Started();
+        Toggle Row(int n) => f.Named("Pass " + n.ToString(CultureInfo.InvariantCulture) + " Row")!.GetComponent<Toggle>()!;
+
+        Assert.Equal(4, f.Session.passList!.Children.Count(c => !c.IsDestroyed && !c.IsDestroyPending));
+        Assert.True(Row(1).IsOn);
+        SatelliteOrbitController arc = f.Session.VisibleOrbits[2];
+        Assert.StartsWith("3   " + arc.StartDateTime.ToString("MM-dd HH:mm", CultureInfo.InvariantCulture) + "   ",
+            Row(3).Owner.GetComponentInChildren<Text>()!.Value, StringComparison.Ordinal);
+
+        Row(3).IsOn = true;
+        Assert.Equal(2, f.Session.SelectedPassIndex);
+        Assert.False(Row(1).IsOn);
+
+        f.Session.NextVisibleOrbit();
+        Assert.True(Row(4).IsOn);
+        Assert.False(Row(3).IsOn);
     }
 }

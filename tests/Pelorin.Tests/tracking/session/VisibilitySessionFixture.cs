@@ -26,14 +26,14 @@ internal sealed class VisibilitySessionFixture : IDisposable
     private readonly DateTime? _previousStart = SimulationClockOptions.StartUtc;
     private readonly CultureInfo _previousCulture = CultureInfo.CurrentCulture;
 
-    public VisibilitySessionFixture(DateTime? start = null, (string, string)? tle = null)
+    public VisibilitySessionFixture(DateTime? start = null, (string, string)? tle = null, double frameSeconds = 1.0 / 30)
     {
         TimeManager.Clock = new FixedClock(Start);
         DeviceServices.Location = new DisabledLocation();
         SimulationClockOptions.StartUtc = start ?? Start;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         File.WriteAllLines(Path.Combine(_folders.Shipped, TleFile), Tles.Lines(tle ?? Tles.Low()));
-        Loop = HeadlessLoop.Create(TimeSpan.FromSeconds(1.0 / 30));
+        Loop = HeadlessLoop.Create(TimeSpan.FromSeconds(frameSeconds));
         TrackingSessionTemplates.Register(Loop.Engine);
         Template marker = GroundStationMarker.Template(Loop.Engine);
         Config = new TrackingVisibilityConfig
