@@ -65,7 +65,7 @@ public sealed partial class VisibilitySessionController
         try
         {
             string folder = Path.Combine(AppPaths.DataFolder, ExportFolderName);
-            Directory.CreateDirectory(folder);
+            OwnerOnly.CreateDirectory(folder);   // inside the owner-only data folder, like everything else there
             string path = Path.Combine(folder, name);
             using (var writer = new StreamWriter(path, append: false, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)))
             {
