@@ -13,6 +13,7 @@ public abstract class CrossHairScrollRect : PinchZoomScrollRect, IPointerClickHa
     private Vector2 _viewSize = new(-1f, -1f);
     private float _zoomSeen = -1f;
     private Vector2 _pictureSeen = new(-1f, -1f);
+    private Vector2 _settled = new(0.5f, 0.5f);
 
     /// <summary>The picture's size at zoom 1, in the canvas units of the view.</summary>
     protected abstract Vector2 PictureSize { get; }
@@ -28,17 +29,23 @@ public abstract class CrossHairScrollRect : PinchZoomScrollRect, IPointerClickHa
         base.Start();
     }
 
+    /// <remarks>A zoom keeps the place under the cross-hair (the selection) where it is, wherever the pointer is.</remarks>
     protected override void LateUpdate()
     {
-        if (ViewRect.Rect.Size != _viewSize || CurrentZoom != _zoomSeen || PictureSize != _pictureSeen)
+        if (CurrentZoom != _zoomSeen && _zoomSeen > 0f)
+            UpdateInsets(_settled);
+        else if (ViewRect.Rect.Size != _viewSize || PictureSize != _pictureSeen)
             UpdateInsets();
         base.LateUpdate();
+        _settled = NormalizedPosition;
     }
 
     /// <summary>A click (not a drag) brings the point under the pointer to the cross-hair, which selects what is there.</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
+        if (IsDragging)
+            return;   // the release that ends a drag is no click
         if (PictureFractionAt(eventData.Position) is { } fraction)
         {
             StopMovement();
@@ -60,17 +67,19 @@ public abstract class CrossHairScrollRect : PinchZoomScrollRect, IPointerClickHa
     }
 
     /// <summary>Recomputes the content for the view's size, the zoom and the picture, keeping the cross-hair's place.</summary>
-    public void UpdateInsets()
+    public void UpdateInsets() => UpdateInsets(NormalizedPosition);
+
+    private void UpdateInsets(Vector2 position)
     {
         Vector2 view = ViewRect.Rect.Size;
         _viewSize = view;
         _zoomSeen = CurrentZoom;
         _pictureSeen = PictureSize;
-        Vector2 position = NormalizedPosition;
         float zoom = CurrentZoom > 0f ? CurrentZoom : 1f;
         InitialContentSize = PictureSize + (view / zoom);
         PlacePicture(view / 2f);
         ApplyCurrentZoom();
         NormalizedPosition = position;
+        _settled = position;
     }
 }

@@ -46,16 +46,33 @@ public sealed class CurtainClickSelector : Component
             return false;
         if (!Physics.Raycast(cam.ScreenPointToRay(screen), out RaycastHit hit, float.PositiveInfinity, 1 << curtainLayer) || hit.TriangleIndex < 0)
             return false;
-        int i = hit.TriangleIndex / 2;
-        if ((4 * i) + 3 >= hvv.verts2d.Length)
+        if (DiagramPointOf(hvv, hit) is not { } point)
             return false;
-        // Triangle 2i is (start-top, stop-top, start-bottom), 2i + 1 is (start-bottom, stop-top, stop-bottom).
-        Vector3 w = hit.Barycentric;
-        (float x, float y) = hit.TriangleIndex % 2 == 0 ? (w.Y, w.X + w.Y) : (w.Y + w.Z, w.Y);
-        Vector3 l = hvv.verts2d[4 * i], r = hvv.verts2d[(4 * i) + 3];
-        var position = new Vector2((l.X + (x * (r.X - l.X))) / hvv.maxt, (r.Y + (y * (l.Y - r.Y))) / hvv.scaleFactor2D);
+        var position = new Vector2(point.X / hvv.maxt, point.Y / hvv.scaleFactor2D);
         scroll.StopMovement();
         scroll.NormalizedPosition = Vector2.Clamp(position, Vector2.Zero, Vector2.One);
         return true;
+    }
+
+    /// <summary>
+    /// The diagram point (seconds, diagram height) of a hit on a record's quad, curtain or diagram alike (the same
+    /// triangles): triangle 2i is (start-top, stop-top, start-bottom), 2i + 1 is (start-bottom, stop-top, stop-bottom).
+    /// </summary>
+    public static Vector2? DiagramPointOf(HeightVariableVisualizer hvv, RaycastHit hit)
+    {
+        ArgumentNullException.ThrowIfNull(hvv);
+        int i = hit.TriangleIndex / 2;
+        if (hit.TriangleIndex < 0 || (4 * i) + 3 >= hvv.verts2d.Length)
+            return null;
+        (float x, float y) = FractionsOf(hit);
+        Vector3 l = hvv.verts2d[4 * i], r = hvv.verts2d[(4 * i) + 3];
+        return new Vector2(l.X + (x * (r.X - l.X)), r.Y + (y * (l.Y - r.Y)));
+    }
+
+    /// <summary>The fractions (along the track, up the column) of a hit inside its record's quad.</summary>
+    public static (float x, float y) FractionsOf(RaycastHit hit)
+    {
+        Vector3 w = hit.Barycentric;
+        return hit.TriangleIndex % 2 == 0 ? (w.Y, w.X + w.Y) : (w.Y + w.Z, w.Y);
     }
 }

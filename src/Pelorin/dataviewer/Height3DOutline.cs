@@ -26,6 +26,10 @@ public sealed class Height3DOutline : Component
     public Vector3[] positions2 = new Vector3[4];
     public Vector3 center;
     public SceneObject? extrusionParent;
+    public LineRenderer? lr3d_extr_cap;
+    public LineRenderer[] lr3d_extr_sides = [];
+    public Vector3[] capPositions = new Vector3[4];
+    public Vector3[][] sidePositions = [new Vector3[2], new Vector3[2], new Vector3[2], new Vector3[2]];
     public bool isVisible;
 
     /// <summary>The line from the ground up to the curtain's top at the cross-hair (not in the record's outline itself).</summary>
@@ -46,12 +50,25 @@ public sealed class Height3DOutline : Component
         groundMarker.PositionCount = 2;
         lr3d.PositionCount = 4;
         lr2d.PositionCount = 4;
+        extrusionParent ??= new SceneObject("Extrusion Outline", Owner) { Layer = Owner.Layer };
+        lr3d_extr_cap ??= Line("Cap", Owner.Layer, extrusionParent);
+        lr3d_extr_cap.PositionCount = 4;
+        if (lr3d_extr_sides.Length != 4)
+        {
+            lr3d_extr_sides = new LineRenderer[4];
+            for (int k = 0; k < 4; k++)
+            {
+                lr3d_extr_sides[k] = Line("Side", Owner.Layer, extrusionParent);
+                lr3d_extr_sides[k].Loop = false;
+                lr3d_extr_sides[k].PositionCount = 2;
+            }
+        }
         SetVisible(false);
     }
 
-    private LineRenderer Line(string name, int layer)
+    private LineRenderer Line(string name, int layer, SceneObject? parent = null)
     {
-        var o = new SceneObject(name, Owner) { Layer = layer };
+        var o = new SceneObject(name, parent ?? Owner) { Layer = layer };
         return o.Add(new LineRenderer { Loop = true, StartColor = OutlineColor, EndColor = OutlineColor, Width = 0.003f });
     }
 
@@ -86,9 +103,23 @@ public sealed class Height3DOutline : Component
         lr3d!.SetPositions(positions);
         lr2d!.SetPositions(positions2);
         center = (positions[0] + positions[1] + positions[2] + positions[3]) / 4f;
+        bool boxes = hvv.useExtrusion && hvv.vertsPar[1].Count >= (4 * i) + 4;
+        if (boxes)
+        {
+            List<Vector3> cap = hvv.vertsPar[1];
+            (capPositions[0], capPositions[1], capPositions[2], capPositions[3]) = (cap[4 * i], cap[(4 * i) + 1], cap[(4 * i) + 3], cap[(4 * i) + 2]);
+            lr3d_extr_cap!.SetPositions(capPositions);
+            for (int k = 0; k < 4; k++)
+            {
+                (sidePositions[k][0], sidePositions[k][1]) = (positions[k], capPositions[k]);
+                lr3d_extr_sides[k].SetPositions(sidePositions[k]);
+            }
+            center = (center + ((capPositions[0] + capPositions[1] + capPositions[2] + capPositions[3]) / 4f)) / 2f;
+        }
         if (trackballTarget is not null)
             trackballTarget.Target = center;
         SetVisible(true);
+        extrusionParent?.SetActive(boxes);
     }
 
     private static void Ring(Vector3[] verts, int i, Vector3[] ring)
@@ -122,6 +153,10 @@ public sealed class Height3DOutline : Component
             float width = Vector3.Distance(cam.Transform.Position, center) * lineWidthScalar3d / screenHeight * 2f;
             lr3d!.Width = width;
             groundMarker!.Width = width;
+            if (lr3d_extr_cap is not null)
+                lr3d_extr_cap.Width = width;
+            foreach (LineRenderer side in lr3d_extr_sides)
+                side.Width = width;
         }
         float zoom = scrollRect?.CurrentZoom ?? 1f;
         lr2d!.Width = Math.Max(1f, lineWidthScalar2d / zoom);

@@ -68,12 +68,15 @@ public sealed partial class HeightVariableVisualizer : Component
             HeightRecordLists.WidenZeroWidthRecords(product, sat.GetPositionGeoCoordinates);
     }
 
-    public void OnVariableSelected(int index) => GenerateCanonicalMeshes();
+    public void OnVariableSelected(int index) => Rebuild();
 
     /// <summary>The curtains and the diagram of the current variable: four vertices and two triangles per record.</summary>
-    public void GenerateCanonicalMeshes()
+    public void GenerateCanonicalMeshes() => GenerateCanonicalMeshes(log: true);
+
+    private void GenerateCanonicalMeshes(bool log)
     {
-        Log.Info("<color=yellow>GenerateCanonicalMeshes</color>");
+        if (log)
+            Log.Info("<color=yellow>GenerateCanonicalMeshes</color>");
         string name = hvs?.prodvar?.name ?? "";
         var mesh3d = new Mesh(name + "(3d)") { IndexFormat = IndexFormat.UInt32 };
         var mesh2d = new Mesh(name + "(2d)") { IndexFormat = IndexFormat.UInt32 };

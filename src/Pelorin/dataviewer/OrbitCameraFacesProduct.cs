@@ -13,6 +13,9 @@ public sealed class OrbitCameraFacesProduct : Component
     /// <summary>Turned this far east of the product, so walls along the track are seen from the side.</summary>
     public float yawOffsetDeg;
 
+    /// <summary>Raised this far above the product (towards the nearer pole's side), to look down on what stands on it.</summary>
+    public float pitchOffsetDeg;
+
     /// <summary>The scene's sun, turned to light the product from the viewer's side; none leaves it.</summary>
     public Transform? sun;
 
@@ -22,7 +25,7 @@ public sealed class OrbitCameraFacesProduct : Component
             return;
         ProductDataPoint middle = product.dataPoints[product.dataPoints.Count / 2];
         orbit.YawDeg = middle.longitude + yawOffsetDeg;
-        orbit.PitchDeg = Math.Clamp(middle.latitude, -80f, 80f);
+        orbit.PitchDeg = Math.Clamp(middle.latitude + (middle.latitude < 0f ? -pitchOffsetDeg : pitchOffsetDeg), -80f, 80f);
         if (sun is not null)
         {
             Vector3 towardsSun = Rotations.SafeNormalize(zorq.Utils.DegLonLatHgtToXYZ(

@@ -44,6 +44,9 @@ public class PointVariableSubsession : Component, IProductDataConsumer
     public DateTime curTime;
     public ProductDataPoint? selectedDP;
 
+    /// <summary>The caption drawn into mailed screenshots; the one below the session when not set.</summary>
+    public MailCaption? mailCaption;
+
     public ProductData? GetSelectedProduct() => data;
 
     public void SetInitiallySelectedVariableIndex(int index) => initiallySelectedVariableIndex = index;
@@ -192,6 +195,8 @@ public class PointVariableSubsession : Component, IProductDataConsumer
                       + "\n\n- Latitude: " + (latText?.Value ?? string.Empty) + "\n\n- Value: " + (curValText?.Value ?? string.Empty)
                       + "\n\nMail from TOLVAR " + id + " app\n";
         Log.Info("SEND EMAIL! Subject: " + subject + " body:\n" + body);
-        StartRoutine(ViewerMail.SendScreenshot(Owner.Engine, subject, body));
+        MailCaption? caption = mailCaption ?? Owner.GetComponentInChildren<MailCaption>(includeInactive: true);
+        caption?.Fill(this);
+        StartRoutine(ViewerMail.SendScreenshot(Owner.Engine, subject, body, caption?.Owner));
     }
 }

@@ -23,11 +23,13 @@ public static class WorldMapPainter
     /// <summary>
     /// Blends the cell centred on (<paramref name="latitude"/>, <paramref name="longitude"/>) into the pixels: every
     /// channel p of its block becomes p + a × (c − p), a = the colour's alpha clamped to 0 … 1. Pixels outside the
-    /// map are skipped. <paramref name="pixels"/> are top row first, as a texture holds them.
+    /// map are skipped. <paramref name="pixels"/> are top row first, as a texture holds them. With
+    /// <paramref name="replace"/> the pixels take the colour as it is instead (a layer of cells over nothing).
     /// </summary>
-    public static void PaintCell(Span<byte> pixels, int width, int height, int scaleFactor, float latitude, float longitude, Color color)
+    public static void PaintCell(Span<byte> pixels, int width, int height, int scaleFactor, float latitude, float longitude, Color color,
+        bool replace = false)
     {
-        float a = Math.Clamp(color.A, 0f, 1f);
+        float a = replace ? 1f : Math.Clamp(color.A, 0f, 1f);
         if (!(a > 0f))
             return;   // alpha 0 (or NaN) leaves the map as it is
         int row = AreaGrid.BlockStart(latitude + 90f, scaleFactor);
@@ -36,7 +38,7 @@ public static class WorldMapPainter
         int y0 = Math.Max(row, 0), y1 = Math.Min(row + scaleFactor, height);
         if (x0 >= x1 || y0 >= y1)
             return;
-        float r = color.R * 255f, g = color.G * 255f, b = color.B * 255f, al = color.A * 255f;
+        float r = color.R * 255f, g = color.G * 255f, b = color.B * 255f, al = Math.Clamp(color.A, 0f, 1f) * 255f;
         for (int y = y0; y < y1; y++)
         {
             int rowStart = (height - 1 - y) * width;   // the grid counts rows from the bottom, the texture from the top

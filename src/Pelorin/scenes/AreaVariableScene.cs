@@ -52,6 +52,9 @@ public static class AreaVariableScene
         Button("Back", canvas, "Back", anchor: new(1, 1), pivot: new(1, 1), position: new(-16, -84), session.OnBackButtonPressed);
         Button("Mail", canvas, "Mail", anchor: new(1, 1), pivot: new(1, 1), position: new(-120, -84), session.OnEmailButtonPressed);
 
+        VariableList(canvas, new AreaVariablesViewController { cavs = session }, () => session.satelliteCfg is not null && session.curSelectedVarIndex >= 0,
+            height: 270f);
+
         // The world map: a scroll view over the lower part of the screen; its centre is the cross-hair.
         SceneObject view = SceneUi.Element("EarthMapScrollRect", canvas, anchor: new(0.5f, 0), pivot: new(0.5f, 0), size: new(0, 0), position: Vector2.Zero);
         view.RequireRectTransform().Set(new Vector2(0f, 0f), new Vector2(1f, 0.42f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
@@ -66,6 +69,7 @@ public static class AreaVariableScene
         map.Add(new WorldMapDataVisualizer { avs = session });
         var scroll = view.Add(new EarthMapScrollRect { Content = content.RequireRectTransform(), MovementType = MovementType.Clamped, Inertia = true });
         scroll.OnValueChanged.AddListener(session.OnMapScrolled);
+        view.Add(new MapStartsOnProduct { scroll = scroll });
         CrossHair(view);
 
         root.Add(new ViewerNotificationRelay { target = canvas });

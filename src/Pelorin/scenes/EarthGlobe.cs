@@ -69,6 +69,7 @@ internal static class EarthGlobe
             FarClip = 200f,
             BackgroundColor = new Color(0.006f, 0.009f, 0.02f),
         }).IsMain = true;
+        camera.Add(new FieldOfViewForAspect { VerticalFieldOfViewDeg = 40f });
         return camera;
     }
 }

@@ -52,7 +52,7 @@ public static class HeightVariableScene
         Texture lut = ColourScale(symmetric: true);
         var session = root.Add(new HeightVariableSubsession { lutTexture = lut, luty = 1, fillColor = new Color(0.4f, 0.4f, 0.45f) });
         root.Add(new PointVariableSubsessionInitializer { subsession = session });
-        root.Add(new OrbitCameraFacesProduct { orbit = orbit, yawOffsetDeg = 40f, sun = sun });
+        root.Add(new OrbitCameraFacesProduct { orbit = orbit, yawOffsetDeg = 28f, pitchOffsetDeg = 12f, sun = sun });
         root.Add(new HeightDataSetOverlapChecker());
 
         var vertexColours = new Material(ShaderKind.VertexColor, "Curtains") { DoubleSided = true };
@@ -83,6 +83,7 @@ public static class HeightVariableScene
 
         root.Add(new Height3DOutline { hvv = visualizer, scrollRect = scroll, diagramLayer = DiagramLayer });
         root.Add(new CurtainClickSelector { hvv = visualizer, curtainLayer = CurtainLayer });
+        root.Add(new HeightHoverLink { hvv = visualizer, curtainLayer = CurtainLayer });
 
         var info = SceneUi.Panel("Info", canvas, anchor: new(0, 1), pivot: new(0, 1), size: new(360, 214), position: new(16, -16), color: PanelColor).Owner;
         session.prodNameText = Label("ProductName", info, new(14, -10), 14, Muted, 340);
@@ -93,11 +94,15 @@ public static class HeightVariableScene
         session.lonText = Label("Longitude", info, new(14, -144));
         session.altText = Label("Altitude", info, new(14, -168));
         Label("Hint", info, new(14, -190), 12, Muted, 340).Value = "Drag the diagram to move the cross-hair · wheel zooms";
+        VariableList(canvas, new HeightVariablesViewController { hvs = session }, () => session.profile is not null && session.variableIndex >= 0,
+            height: 250f);
         (RawImage bar, Text min, Text max) = ScaleBar(canvas, lut);
         session.lut = bar;
         (session.minValText, session.maxValText) = (min, max);
         Button("Back", canvas, "Back", anchor: new(1, 1), pivot: new(1, 1), position: new(-16, -84), session.OnBackButtonPressed);
         Button("Mail", canvas, "Mail", anchor: new(1, 1), pivot: new(1, 1), position: new(-120, -84), session.OnEmailButtonPressed);
+        Button("Boxes", canvas, "Boxes", anchor: new(1, 1), pivot: new(1, 1), position: new(-224, -84),
+            () => visualizer.OnExtrusionToggleValueChanged(!visualizer.useExtrusion));
         root.SetActive(true);
     }
 }

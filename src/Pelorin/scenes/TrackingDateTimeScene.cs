@@ -58,5 +58,6 @@ public static class TrackingDateTimeScene
         });
         next.OnClick.AddListener(() => configurator.OnNextScenePressed(TrackingScene.Name));
         back.OnClick.AddListener(() => configurator.OnBackScenePressed(FirstScene.Name));
+        back.Owner.Add(new BackKey());
     }
 }

@@ -45,6 +45,7 @@ public static class TrackingScene
 
         Button back = TrackingWidgets.GlyphButton("Back", canvas, "◀", anchor: new(0, 1), pivot: new(0, 1), position: new(20, -20), side: 36);
         back.OnClick.AddListener(buttons.OnBackButtonClicked);
+        back.Owner.Add(new BackKey());
 
         TrackingSceneConfigurator configurator = scene.Spawn("Scene Configurator").Add(new TrackingSceneConfigurator { subsessionsController = buttons });
         viewButton.OnClick.AddListener(() =>

@@ -5,6 +5,7 @@ using Platform.Rendering;
 using Platform.Storage;
 using Platform.Text;
 using Platform.UI;
+using vantrel.DataViewer;
 using UiImage = Platform.UI.Image;
 
 namespace vantrel;
@@ -92,6 +93,16 @@ internal static class ViewerScenePieces
         SceneUi.Label("Text", image.Owner, text, 15, Ink, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), size: new(96, 34), position: Vector2.Zero,
             alignment: TextAnchor.MiddleCenter);
         return button;
+    }
+
+    /// <summary>The variable list card below the buttons at the top right, shown once <paramref name="isReady"/> holds.</summary>
+    public static void VariableList(SceneObject canvas, VariablesViewController controller, Func<bool> isReady, float height)
+    {
+        Engine engine = canvas.Engine;
+        Template row = engine.Templates.Get(PointVariableScene.VariableRowPath)
+                       ?? engine.Templates.Register(PointVariableScene.VariableRowPath, PointVariableScene.BuildRow);
+        (SceneObject card, SceneObject view) = PointVariableScene.BuildVariables(canvas, row, controller, new(-16, -130), new(300, height));
+        card.Add(new ListShowsWhenReady { list = view, isReady = isReady });
     }
 
     /// <summary>A thin cross-hair at the centre of an element.</summary>

@@ -99,6 +99,24 @@ public sealed class AreaSessionTests
     }
 
     [Fact]
+    public void A_product_of_many_cells_is_drawn_as_a_cell_texture_on_a_sphere()
+    {
+        using var viewer = new Viewer(dravo: false);
+        AreaVariable3DVisualizer tiles = viewer.Tiles.Owner.GetComponent<AreaVariable3DVisualizer>()!;
+        tiles.maxMeshCells = 1;
+        viewer.Session.dataPointColor = Color.Red;
+        viewer.Session.SelectProduct(Product(Point(0, 0.25f, 0.25f), Point(1, -89.75f, -179.75f)));
+
+        Assert.Equal(0, viewer.Tiles.Mesh!.VertexCount);
+        Assert.True(tiles.shell!.Visible);
+        Texture cells = tiles.shell.Material!.MainTexture!;
+        // u = (lon + 180) ÷ 360 and v = (90 − lat) ÷ 180 of the sphere: the cell's texels, two per 0.5°
+        Assert.Equal(Color.Red, cells.GetPixel(721, 718 - 360 + 1));
+        Assert.Equal(Color.Red, cells.GetPixel(0, 719));
+        Assert.Equal(Color.Clear, cells.GetPixel(100, 100));
+    }
+
+    [Fact]
     public void The_map_is_painted_per_variable_and_restored_when_the_viewer_goes()
     {
         using var viewer = new Viewer(dravo: false);

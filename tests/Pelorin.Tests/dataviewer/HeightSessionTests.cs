@@ -92,6 +92,52 @@ public sealed class HeightSessionTests
         Assert.Contains("OnDataPointDeselected called", log.Infos);
     }
 
+    [Fact]
+    public void Extrusion_turns_every_record_into_a_box_as_deep_as_its_value()
+    {
+        using var log = new LogLines();
+        using var viewer = new Viewer();
+        viewer.Session.fillColor = Color.Magenta;
+        ProductData data = Height((0, 10f, 20f, 11f, 21f, 0f, 10f, 100, 40), (100, 11f, 21f, 12f, 22f, 0f, 10f, 100, -999));   // −999: missing
+        viewer.Session.SelectProduct(data);
+        viewer.Visualizer.OnExtrusionToggleValueChanged(true);
+        viewer.Loop.RunFrames(1);
+
+        Assert.Contains("EXTRUSION TOGGLE VALUE NOW True", log.Infos);
+        Assert.Contains("<color=yellow>GenerateExtrudedMeshes</color>", log.Infos);
+        SceneObject boxes = viewer.Visualizer.parGO!;
+        Assert.Equal("windPar", boxes.Name);
+        Assert.Equal(6, boxes.Children.Count);
+        Assert.Equal("wind1(Par 3d)", boxes.Children[1].GetComponent<MeshRenderer>()!.Mesh!.Name);
+        Assert.Empty(boxes.Children[0].GetComponent<MeshRenderer>()!.Mesh!.Indices);   // face 0 has no triangles
+        Vector3[] curtain = viewer.Visualizer.verts;
+        List<Vector3> cap = viewer.Visualizer.vertsPar[1];
+        // value 40 = lutRange: the cap stands 0.05 off the curtain; the missing value gives no depth and the fill colour.
+        Assert.Equal(0.05f, Vector3.Distance(cap[0], curtain[0]), 4);
+        Assert.Equal(curtain[4], cap[4]);
+        Assert.Equal(Color.Magenta, boxes.Children[1].GetComponent<MeshRenderer>()!.Mesh!.Colors[4]);
+
+        viewer.Visualizer.OnExtrusionToggleValueChanged(false);
+        viewer.Loop.RunFrames(1);
+        Assert.Null(viewer.Visualizer.parGO);
+        Assert.True(boxes.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(2, 0.2f, 0.5f, 0.3f, 150f, 70f)]   // first triangle of record 1: x = w1, y = w0 + w1
+    [InlineData(3, 0.2f, 0.5f, 0.3f, 180f, 50f)]   // second triangle: x = w1 + w2, y = w1
+    public void A_hit_on_a_curtain_names_its_place_in_the_diagram(int triangle, float w0, float w1, float w2, float seconds, float height)
+    {
+        using var viewer = new Viewer();
+        viewer.Session.SelectProduct(Height((0, 10f, 20f, 11f, 21f, 0f, 10f, 100, 20), (100, 11f, 21f, 12f, 22f, 0f, 10f, 100, 5)));
+        var hit = new Platform.Physics.RaycastHit(Vector3.Zero, Vector3.UnitY, 1f, null!, triangle, new Vector3(w0, w1, w2), Vector2.Zero);
+
+        Vector2? point = CurtainClickSelector.DiagramPointOf(viewer.Visualizer, hit);
+
+        Assert.Equal(seconds, point!.Value.X, 3);
+        Assert.Equal(height, point.Value.Y, 3);
+    }
+
     [Theory]
     [InlineData(2f, 250f)]
     [InlineData(0.25f, 2000f)]

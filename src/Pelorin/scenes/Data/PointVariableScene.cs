@@ -36,7 +36,7 @@ public static class PointVariableScene
         SceneObject root = scene.Spawn("Point Variable Session");
         root.Add(new ViewerCameraFocus { orbitCamera = scene.FindObjectOfType<SimpleOrbitCamera>() });
         root.Add(new ProductLoader());
-        var session = root.Add(new PelorinPointVariableSubsession { dateFormat = "yyyy-MM-dd  HH:mm:ss 'UTC'", scaleFactor = 400f });
+        var session = root.Add(new PelorinPointVariableSubsession { dateFormat = "yyyy-MM-dd  HH:mm:ss 'UTC'", scaleFactor = 250f });
         root.Add(new ScreenSizeChangeNotifier());
 
         SceneObject bars = scene.Spawn("Bars", root);
@@ -48,30 +48,92 @@ public static class PointVariableScene
         });
         MeshRenderer points = scene.Spawn("Bar Tops", bars).Add(new MeshRenderer
         {
-            Material = new Material(ShaderKind.Unlit, "Bar Tops") { Color = new Color(1f, 1f, 1f, 0.55f) },
+            Material = new Material(ShaderKind.Transparent, "Bar Tops") { Color = new Color(1f, 1f, 1f, 0.35f) },
             PointSize = 1.5f,
             OccludedBy = new OccludingSphere(Vector3.Zero, 0.995f),
         });
-        var visualizer = bars.Add(new PointVariable3DVisualizer { linesMeshFilter = lines, pointsMeshFilter = points, heightGap = 1f, scaleFactor = 8f, pvls = session });
+        var visualizer = bars.Add(new PointVariable3DVisualizer { linesMeshFilter = lines, pointsMeshFilter = points, heightGap = 1f, pvls = session });
+        scene.Spawn("Arrows", root).Add(new OrbitArrowsController
+        {
+            ascendingMaterial = new Material(ShaderKind.VertexColor, "Arrows"),
+            arrowBodyStartWidth = 0.0035f,
+            arrowBodyEndWidth = 0.0035f,
+            arrowHeadStartWidth = 0.011f,
+            arrowElevation = 30f,
+        });
         SceneObject marker = scene.Spawn("Selected Point", root);
         MeshRenderer cylinder = marker.Add(new MeshRenderer
         {
             Mesh = Cylinder(16),
-            Material = new Material(ShaderKind.Unlit, "Marker") { Color = new Color(1f, 1f, 1f, 1f), DoubleSided = true },
+            Material = new Material(ShaderKind.Unlit, "Marker") { Color = new Color(0.55f, 0.85f, 1f, 1f), DoubleSided = true },
         });
-        marker.Add(new SelectedDataPoint3DVisualizer { varViz = visualizer, pvls = session, cylinder = cylinder, cylinderWidth = 0.004f });
+        marker.Add(new SelectedDataPoint3DVisualizer { varViz = visualizer, pvls = session, cylinder = cylinder, cylinderWidth = 0.006f });
 
         SceneObject canvas = scene.SpawnUi("Canvas", root);
         canvas.Add(new Canvas());
         canvas.Add(new CanvasScaler { ScaleMode = UiScaleMode.ScaleWithScreenSize, ReferenceResolution = new Vector2(1280, 720), MatchWidthOrHeight = 0.5f });
-        BuildTexts(canvas, session);
-        BuildTimeline(canvas);
-        BuildVariables(canvas, row);
-        BuildControls(canvas, session);
+        SceneObject strip = BuildTimeline(canvas);
+        BuildTexts(canvas, strip, session);
+        BuildVariablesAndControls(canvas, row, session);
+        BuildTip(canvas, session, strip);
+        BuildMailCaption(canvas);
         root.Add(new PointVariableSubsessionInitializer { subsession = session });
     }
 
-    private static void BuildTexts(SceneObject canvas, PointVariableSubsession session)
+    /// <summary>The band that mailed screenshots carry across their top: product, variable, time, value and colour scale.</summary>
+    private static void BuildMailCaption(SceneObject canvas)
+    {
+        SceneObject band = SceneUi.Panel("Mail Caption", canvas, anchor: new(0, 1), pivot: new(0, 1), size: new(0, 86), position: Vector2.Zero,
+            color: new Color(0.02f, 0.03f, 0.06f, 1f), rounded: false).Owner;
+        band.RequireRectTransform().Set(new(0, 1), new(1, 1), new(0.5f, 1), new(0, 86), Vector2.Zero);
+        Text Line(string name, float y, int size, Color color, bool bold = false)
+        {
+            Text text = SceneUi.Label(name, band, "", size, color, anchor: new(0, 1), pivot: new(0, 1), size: new(1240, 22), position: new(20, y),
+                font: bold ? DataSceneParts.Bold : null);
+            text.RectTransform.Set(new(0, 1), new(1, 1), new(0, 1), new(-40, 22), new(20, y));
+            return text;
+        }
+        var caption = band.Add(new MailCaption
+        {
+            titleText = Line("Title", -8, 17, DataSceneParts.Ink, bold: true),
+            detailText = Line("Details", -34, 14, DataSceneParts.Ink),
+            scaleText = Line("Scale", -58, 13, DataSceneParts.Muted),
+        });
+        for (int i = 0; i < 3; i++)
+        {
+            UiImage swatch = SceneUi.Panel("Swatch " + i, band, anchor: new(1, 1), pivot: new(1, 1), size: new(14, 14), position: Vector2.Zero,
+                color: Color.White, rounded: false);
+            swatch.RectTransform.Set(new(0.55f, 1), new(0.55f, 1), new(0, 1), new(14, 14), new(i * 190, -62));
+            Text label = SceneUi.Label("Label", swatch.Owner, "", 13, DataSceneParts.Muted, anchor: new(0, 0.5f), pivot: new(0, 0.5f), size: new(170, 18),
+                position: new(20, 0));
+            caption.swatches.Add((swatch, label));
+        }
+        band.SetActive(false);
+    }
+
+    private static void BuildTip(SceneObject canvas, PointVariableSubsession session, SceneObject strip)
+    {
+        SceneObject tip = SceneUi.Panel("Value Tip", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: new(230, 26), position: Vector2.Zero,
+            color: new Color(0.02f, 0.03f, 0.06f, 0.92f)).Owner;
+        tip.GetComponent<UiImage>()!.RaycastTarget = false;
+        Text text = SceneUi.Label("Text", tip, "", 13, DataSceneParts.Ink, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero,
+            alignment: TextAnchor.MiddleCenter);
+        text.RaycastTarget = false;
+        SceneUi.Fill(text.Owner, left: 6, right: 6);
+        tip.SetActive(false);
+        canvas.Add(new ViewerValueTip
+        {
+            session = session,
+            strip = strip.RequireRectTransform(),
+            timeline = null,
+            globeCamera = canvas.Scene.FindObjectOfType<Camera>(),
+            tip = tip.RequireRectTransform(),
+            tipText = text,
+        });
+        strip.Add(new ValueTipTimelineLink());
+    }
+
+    private static void BuildTexts(SceneObject canvas, SceneObject strip, PointVariableSubsession session)
     {
         SceneObject card = DataSceneParts.CardAt("Product Card", canvas, new(0, 1), new(132, -16), new(520, 118));
         Text Line(string name, float x, float y, float width, int size, Color color, bool bold = false) =>
@@ -89,8 +151,9 @@ public static class PointVariableScene
         SceneUi.Label("Scale Caption", card, "bars", 12, DataSceneParts.Muted, anchor: new(0, 1), pivot: new(0, 1), size: new(40, 22), position: new(386, -66));
         session.scaleText = Line("Scale", 420, -65, 90, 14, DataSceneParts.Ink);
 
-        SceneObject values = DataSceneParts.CardAt("Selection Card", canvas, new(0, 0), new(16, 0), new(300, 112));
-        values.RequireRectTransform().AnchoredPosition = new Vector2(16, (720 * TimelineHeightFraction) + 12);
+        // Above the time line, whatever height the line takes on this screen.
+        SceneObject values = DataSceneParts.CardAt("Selection Card", strip, new(0, 1), new(16, 12), new(300, 112));
+        values.RequireRectTransform().Pivot = new Vector2(0, 0);
         Text Value(string name, float y, int size, Color color, bool bold = false) =>
             SceneUi.Label(name, values, "", size, color, anchor: new(0, 1), pivot: new(0, 1), size: new(272, 22), position: new(14, y),
                 font: bold ? DataSceneParts.Bold : null);
@@ -100,7 +163,7 @@ public static class PointVariableScene
         session.lonText = Value("Longitude", -82, 14, DataSceneParts.Ink);
     }
 
-    private static void BuildTimeline(SceneObject canvas)
+    private static SceneObject BuildTimeline(SceneObject canvas)
     {
         SceneObject strip = SceneUi.Element("Time Line", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
         strip.RequireRectTransform().Set(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 720 * TimelineHeightFraction), Vector2.Zero);
@@ -112,13 +175,23 @@ public static class PointVariableScene
         strip.Add(new HistogramImplementationSelector { heightFraction = TimelineHeightFraction, scrollRect = scroll, scrollContent = contentRect });
         SceneUi.Label("Hint", strip, "◀  drag the time line  ▶", 12, DataSceneParts.Muted.WithAlpha(0.8f), anchor: new(1, 1), pivot: new(1, 1),
             size: new(240, 18), position: new(-12, -4), alignment: TextAnchor.MiddleRight).RaycastTarget = false;
+        return strip;
     }
 
-    private static void BuildVariables(SceneObject canvas, Template row)
+    private static void BuildVariablesAndControls(SceneObject canvas, Template row, PointVariableSubsession session)
     {
-        SceneObject card = DataSceneParts.CardAt("Variables Card", canvas, new(1, 1), new(-16, -72), new(300, 380));
+        (SceneObject variablesCard, SceneObject variablesView) = BuildVariables(canvas, row, new PointVariablesViewController(), new(-16, -72), new(300, 380));
+        variablesCard.Add(new VariableListActivator { list = variablesView });
+        BuildControls(canvas, session);
+    }
+
+    /// <summary>The variable list card at the top right: a list view filled by <paramref name="controller"/>, inactive until a product is shown.</summary>
+    internal static (SceneObject Card, SceneObject View) BuildVariables(SceneObject canvas, Template row, VariablesViewController controller,
+        Vector2 position, Vector2 size)
+    {
+        SceneObject card = DataSceneParts.CardAt("Variables Card", canvas, new(1, 1), position, size);
         DataSceneParts.Caption(card, "Caption", "VARIABLES", -12);
-        SceneObject view = SceneUi.Element("Variables", card, anchor: new(0, 1), pivot: new(0, 1), size: new(276, 250), position: new(12, -36));
+        SceneObject view = SceneUi.Element("Variables", card, anchor: new(0, 1), pivot: new(0, 1), size: new(size.X - 24, size.Y - 130), position: new(12, -36));
         view.Add(new UiImage { Color = new Color(0f, 0f, 0f, 0.2f) });
         view.Add(new RectMask());
         SceneObject content = UiObjects.Create("Content", view);
@@ -127,12 +200,14 @@ public static class PointVariableScene
         content.Add(new VerticalLayoutGroup { Spacing = 2, ChildControlHeight = false, ChildForceExpandHeight = false });
         view.Add(new ScrollRect { Content = contentRect, Horizontal = false });
         view.Add(new ListView { centerSelectedItem = false, multipleSelection = false });
-        Text description = SceneUi.Label("Description", card, "", 13, DataSceneParts.Muted, anchor: new(0, 0), pivot: new(0, 0), size: new(276, 76),
+        Text description = SceneUi.Label("Description", card, "", 13, DataSceneParts.Muted, anchor: new(0, 0), pivot: new(0, 0), size: new(size.X - 24, 76),
             position: new(12, 10));
         view.Add(new VariablesViewDelegate { selectionColor = DataSceneParts.Accent.WithAlpha(0.55f) });
-        view.Add(new PointVariablesViewController { itemTemplate = row, selVarDescText = description });
+        controller.itemTemplate = row;
+        controller.selVarDescText = description;
+        view.Add(controller);
         view.SetActive(false);
-        card.Add(new VariableListActivator { list = view });
+        return (card, view);
     }
 
     private static void BuildControls(SceneObject canvas, PointVariableSubsession session)
@@ -149,7 +224,7 @@ public static class PointVariableScene
             .OnClick.AddListener(session.OnEmailButtonPressed);
     }
 
-    private static SceneObject BuildRow(SceneObject? parent)
+    internal static SceneObject BuildRow(SceneObject? parent)
     {
         SceneObject rowObject = UiObjects.Create("Variable Row", parent);
         rowObject.RequireRectTransform().Set(new(0, 1), new(1, 1), new(0.5f, 1), new(0, 28), Vector2.Zero);
@@ -203,5 +278,15 @@ public sealed class VariableListActivator : Component
             list.SetActive(true);
             Enabled = false;
         }
+    }
+}
+
+/// <summary>Hands the value tip the time line the selector added, once it exists.</summary>
+public sealed class ValueTipTimelineLink : Component
+{
+    protected override void Start()
+    {
+        if (Owner.Scene.FindObjectOfType<ViewerValueTip>() is { } tip)
+            tip.timeline = Owner.GetComponent<ProductVariableHistorgramFallback>();
     }
 }

@@ -54,6 +54,7 @@ public static class ViewSession3DTemplate
         }).IsMain = true;
         camera.Transform.Position = new Vector3(0f, 0f, -3.4f);
         camera.Transform.LookAt(Vector3.Zero, Vector3.UnitY);
+        camera.Add(new FieldOfViewForAspect { VerticalFieldOfViewDeg = 40f });
         camera.Add(new CameraStartAboveSatellite());
         NavigationManager navigator = AddNavigator(camera, camera, earth, enabled: false);
 
