@@ -102,7 +102,7 @@ public static class VisibilitySessionTemplates
         session.durationText = Kit.ValueRow("Duration", card, "Duration");
 
         SceneObject zones = Kit.Line("Time Zone", card, height: 26);
-        Kit.Label("Zone Caption", zones, "TIMES", 12, Kit.Muted, font: Kit.Bold, width: 50);
+        Kit.Label("Zone Caption", zones, "TIMES", 12, Kit.Muted, font: Kit.Bold, width: 56).HorizontalOverflow = HorizontalOverflow.Overflow;
         ToggleGroup group = zones.Add(new ToggleGroup());
         Toggle utc = Kit.PillToggle("UTC Toggle", zones, "UTC", 0, 26, flexible: 1);
         Toggle local = Kit.PillToggle("Local Toggle", zones, "Local time", 0, 26, flexible: 1);
