@@ -38,6 +38,7 @@ public static class PointVariableScene
         root.Add(new ProductLoader());
         var session = root.Add(new PelorinPointVariableSubsession { dateFormat = "yyyy-MM-dd  HH:mm:ss 'UTC'", scaleFactor = 250f });
         root.Add(new ScreenSizeChangeNotifier());
+        root.Add(new TimelineKeys());
 
         SceneObject bars = scene.Spawn("Bars", root);
         MeshRenderer lines = scene.Spawn("Bar Lines", bars).Add(new MeshRenderer
@@ -77,7 +78,10 @@ public static class PointVariableScene
         BuildVariablesAndControls(canvas, row, session);
         BuildTip(canvas, session, strip);
         BuildMailCaption(canvas);
-        root.Add(new PointVariableSubsessionInitializer { subsession = session });
+        Text status = SceneUi.Label("Status", canvas, "", 18, DataSceneParts.Ink, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), size: new(600, 40),
+            position: new(0, 90), alignment: TextAnchor.MiddleCenter, font: DataSceneParts.Bold);
+        status.RaycastTarget = false;
+        root.Add(new PointVariableSubsessionInitializer { subsession = session, statusText = status });
     }
 
     /// <summary>The band that mailed screenshots carry across their top: product, variable, time, value and colour scale.</summary>
@@ -173,8 +177,13 @@ public static class PointVariableScene
         strip.Add(new RawImage { Color = Color.White });
         ScrollRect scroll = strip.Add(new ScrollRect { Content = contentRect, Vertical = false, MovementType = MovementType.Clamped, Inertia = true });
         strip.Add(new HistogramImplementationSelector { heightFraction = TimelineHeightFraction, scrollRect = scroll, scrollContent = contentRect });
-        SceneUi.Label("Hint", strip, "◀  drag the time line  ▶", 12, DataSceneParts.Muted.WithAlpha(0.8f), anchor: new(1, 1), pivot: new(1, 1),
-            size: new(240, 18), position: new(-12, -4), alignment: TextAnchor.MiddleRight).RaycastTarget = false;
+        UiImage hintBack = SceneUi.Panel("Hint", strip, anchor: new(1, 1), pivot: new(1, 1), size: new(340, 22), position: new(-8, -6),
+            color: new Color(0.02f, 0.03f, 0.06f, 0.85f));
+        hintBack.RaycastTarget = false;
+        Text hint = SceneUi.Label("Label", hintBack.Owner, "◀  drag the time line or use the arrow keys  ▶", 12, DataSceneParts.Muted,
+            anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero, alignment: TextAnchor.MiddleCenter);
+        hint.RaycastTarget = false;
+        SceneUi.Fill(hint.Owner);
         return strip;
     }
 
@@ -222,6 +231,7 @@ public static class PointVariableScene
         slider.OnValueChanged.AddListener(session.OnScaleSliderAction);
         DataSceneParts.Button("Mail", canvas, "✉  Mail", new(1, 1), new(-16, -20), new(110, 36), primary: false, fontSize: 14).Button
             .OnClick.AddListener(session.OnEmailButtonPressed);
+        CloudButton.Add(canvas, new(-134, -20));
     }
 
     internal static SceneObject BuildRow(SceneObject? parent)
