@@ -70,7 +70,17 @@ internal sealed unsafe partial class SceneRenderer
         bool wide = gpu.Mode == Lines && renderer.LineWidth > 1f;
         if (wide)
             Gl.LineWidth(renderer.LineWidth);
+        // A rim-lit opaque surface (the globe) blends its last pixel at the limb into what lies behind it.
+        bool smoothEdge = kind == ShaderKind.Lit && custom is null && material is { IsTransparent: false }
+                          && material.HasColor(Material.RimColorName) && material.GetColor(Material.RimColorName).A > 0f;
+        if (smoothEdge)
+        {
+            Gl.Enable(Blend);
+            Gl.BlendFuncSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha);
+        }
         gpu.Draw();
+        if (smoothEdge)
+            Gl.Disable(Blend);
         if (wide)
             Gl.LineWidth(1f);
     }
