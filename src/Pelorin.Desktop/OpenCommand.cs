@@ -111,8 +111,12 @@ internal static class OpenCommand
         {
             if (!SceneCatalog.Contains(type.dataVariableSceneName) || !type.url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
                 continue;
-            string folder = Path.GetFullPath(Path.Combine(AppPaths.ShippedFolder, type.url["file:".Length..]));
-            if (file.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            string relative = type.url["file:".Length..].Trim('/');
+            string folder = Path.GetFullPath(Path.Combine(AppPaths.ShippedFolder, relative));
+            // The shipped copy, or the same archive elsewhere (the source tree's, a copy of it).
+            string segment = Path.DirectorySeparatorChar + relative.Replace('/', Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+            if (file.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+                || (!Path.IsPathRooted(relative) && relative.Length > 0 && file.Contains(segment, StringComparison.Ordinal)))
                 return type;
         }
         return null;
@@ -145,17 +149,33 @@ internal static class OpenCommand
         SatelliteDataTypeConfig? found = null;
         foreach (SatelliteDataTypeConfig type in fitting)
         {
-            if (!SceneCatalog.Contains(type.dataVariableSceneName) || type.GetProfileFilename() is not { Length: > 0 } profileName)
-                continue;
-            ProductProfile? profile = ProductProfile.ParseConfigFile(Path.Combine(AppPaths.ShippedFolder, profileName));
-            int recordBytes = profile?.ComputeBlockSize() ?? 0;
-            if (recordBytes <= 0 || inflated % recordBytes != 0)
+            if (!SceneCatalog.Contains(type.dataVariableSceneName) || !ProfileNames(type).Any(name => RecordSizeDivides(name, inflated)))
                 continue;
             if (found is not null)
                 return null;   // two fit: keep the configuration's order
             found = type;
         }
         return found;
+    }
+
+    private static IEnumerable<string> ProfileNames(SatelliteDataTypeConfig type)
+    {
+        if (type.GetProfileFilename() is { Length: > 0 } profileName)
+            yield return profileName;
+        if (type is SatelliteAreaDataConfig area)
+        {
+            foreach (AreaVariableConfig variable in area.areaVariables ?? [])
+            {
+                if (variable?.profileFilename is { Length: > 0 } variableProfile)
+                    yield return variableProfile;
+            }
+        }
+    }
+
+    private static bool RecordSizeDivides(string profileName, long inflated)
+    {
+        int recordBytes = ProductProfile.ParseConfigFile(Path.Combine(AppPaths.ShippedFolder, profileName))?.ComputeBlockSize() ?? 0;
+        return recordBytes > 0 && inflated % recordBytes == 0;
     }
 
     /// <summary>Reads an ISO 8601 time as UTC (no offset: UTC).</summary>
