@@ -192,7 +192,7 @@ internal sealed unsafe partial class SceneRenderer
                     MeshRenderer r = renderers[i];
                     if (!OutlineHighlighter.Outlines(r, camera) || !IsVisible(r, r.Mesh!, out _))
                         continue;
-                    GpuMesh gpu = Upload(r.Mesh!);
+                    GpuMesh gpu = Upload(r.Mesh!, GpuMeshCopy.Outline);
                     SetTransform(_outline, r.Transform.LocalToWorldMatrix);
                     gpu.Draw();
                 }
