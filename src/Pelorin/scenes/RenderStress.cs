@@ -71,6 +71,12 @@ public static class RenderStress
     }
 
     /// <summary>Bars on a Fibonacci lattice, heights and colours from a smooth field over the sphere.</summary>
+    /// <remarks>
+    /// The field is low along the globe's lower edge at the opening view, so the short bars there barely reach past
+    /// the limb and their tops line up in a nearly straight slanted edge, while the taller bars in the north stand
+    /// out over the top of the limb. That edge is in the data: with every bar the same height the field ends on a
+    /// round edge at the bottom as at the top.
+    /// </remarks>
     private static Mesh CreateBars(int count)
     {
         var positions = new Vector3[Mesh.MaxVertices16];
