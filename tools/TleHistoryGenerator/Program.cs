@@ -18,31 +18,48 @@ namespace TleHistoryGenerator;
 /// </remarks>
 public static class Program
 {
-    private const int CatalogueNumber = 60871;
-    private const string Designator = "25031A";
     private const int SetCount = 90;
-    private const double MeanMotionRevPerDay = 14.5700;
-    private const double Eccentricity = 0.0011;
     private const double ArgumentOfPerigeeDeg = 90.0;
-    private const double MeanAnomalyDeg = 270.0;
-    private const double BStar = 1.0e-5;
-    private const int FirstElementNumber = 101;
-    private const int FirstRevolution = 8123;
 
     /// <summary>The first epoch: 2026-09-24 00:00 UTC; the others follow a day apart, each a few hours later.</summary>
     private static readonly DateTime FirstDay = new(2026, 9, 24, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>Local time of the ascending node, hours (a 10:30 descending node).</summary>
-    private const double AscendingNodeLocalTimeHours = 22.5;
+    /// <summary>The missions' orbits, by satellite name; Pelorin's is the first and the default.</summary>
+    public static readonly IReadOnlyList<MissionOrbit> Orbits =
+    [
+        // A 10:30 descending node (ascending node at 22:30 local time), about 700 km.
+        new("Pelorin", 60871, "25031A", MeanMotionRevPerDay: 14.5700, Eccentricity: 0.0011, MeanAnomalyDeg: 270.0, BStar: 1.0e-5,
+            FirstElementNumber: 101, FirstRevolution: 8123, AscendingNodeLocalTimeHours: 22.5, Seed: 20261223),
+        // A 09:30 descending node, about 820 km.
+        new("Morvane", 61342, "26004A", MeanMotionRevPerDay: 14.2100, Eccentricity: 0.0012, MeanAnomalyDeg: 120.0, BStar: 1.4e-5,
+            FirstElementNumber: 211, FirstRevolution: 4187, AscendingNodeLocalTimeHours: 21.5, Seed: 20261224),
+        // A dawn-dusk pair about 600 km high, half an orbit apart in the same plane.
+        new("Dravo1", 59876, "24088A", MeanMotionRevPerDay: 14.9000, Eccentricity: 0.0009, MeanAnomalyDeg: 270.0, BStar: 2.0e-5,
+            FirstElementNumber: 355, FirstRevolution: 12034, AscendingNodeLocalTimeHours: 18.0, Seed: 20261225),
+        new("Dravo2", 59877, "24088B", MeanMotionRevPerDay: 14.9000, Eccentricity: 0.0009, MeanAnomalyDeg: 90.0, BStar: 2.0e-5,
+            FirstElementNumber: 348, FirstRevolution: 12031, AscendingNodeLocalTimeHours: 18.0, Seed: 20261226),
+    ];
 
     public static int Main(string[] args)
     {
+        MissionOrbit orbit = Orbits[0];
+        if (args.Length >= 2 && args[0] == "--mission")
+        {
+            MissionOrbit? named = Orbits.FirstOrDefault(o => string.Equals(o.Name, args[1], StringComparison.OrdinalIgnoreCase));
+            if (named is null)
+            {
+                Console.Error.WriteLine($"no mission named \"{args[1]}\"; the missions are: {string.Join(", ", Orbits.Select(o => o.Name))}");
+                return 2;
+            }
+            orbit = named;
+            args = args[2..];
+        }
         if (args.Length > 1 || (args.Length == 1 && args[0] is "-h" or "--help"))
         {
-            Console.Error.WriteLine("usage: tle-history-generator [OUTPUT]   (standard output when none)");
+            Console.Error.WriteLine("usage: tle-history-generator [--mission NAME] [OUTPUT]   (standard output when none)");
             return 2;
         }
-        string text = Generate(out List<Tle> sets);
+        string text = Generate(orbit, out List<Tle> sets);
         if (args.Length == 1)
             File.WriteAllText(Path.GetFullPath(args[0]), text, new UTF8Encoding(false));
         else
@@ -51,15 +68,18 @@ public static class Program
     }
 
     /// <summary>The history's text (LF line ends) and the sets as the reader reads them back.</summary>
-    public static string Generate(out List<Tle> sets)
+    public static string Generate(MissionOrbit orbit, out List<Tle> sets)
     {
+        ArgumentNullException.ThrowIfNull(orbit);
+        (double MeanMotionRevPerDay, double Eccentricity, double MeanAnomalyDeg, double BStar, int FirstElementNumber, int FirstRevolution) =
+            (orbit.MeanMotionRevPerDay, orbit.Eccentricity, orbit.MeanAnomalyDeg, orbit.BStar, orbit.FirstElementNumber, orbit.FirstRevolution);
         double inclinationDeg = SunSynchronousInclination(MeanMotionRevPerDay, Eccentricity);
         Rates rates = Rates.Of(MeanMotionRevPerDay, Eccentricity, inclinationDeg, BStar);
-        double raan0 = MeanSunRightAscensionDeg(FirstDay) + ((AscendingNodeLocalTimeHours - 12.0) * 15.0);
+        double raan0 = MeanSunRightAscensionDeg(FirstDay) + ((orbit.AscendingNodeLocalTimeHours - 12.0) * 15.0);
 
         var text = new StringBuilder();
         sets = [];
-        uint jitter = 20261223;
+        uint jitter = orbit.Seed;
         for (int k = 0; k < SetCount; k++)
         {
             // Epochs on whole 1e-8 days, so the printed epoch day is exact: k days and 0 to 6 hours after the first.
@@ -76,8 +96,8 @@ public static class Program
                                         + ((rates.Mdot + rates.Argpdot) * t);
             int revolution = (FirstRevolution + (int)Math.Floor(argumentOfLatitude / (2.0 * Math.PI))) % 100_000;
 
-            string line1 = Line1(epoch, rates.NdotOver2RevPerDay2, BStar, (FirstElementNumber + k) % 10_000);
-            string line2 = Line2(inclinationDeg, RadToDeg(nodeRad), Eccentricity, RadToDeg(argpRad),
+            string line1 = Line1(orbit, epoch, rates.NdotOver2RevPerDay2, BStar, (FirstElementNumber + k) % 10_000);
+            string line2 = Line2(orbit, inclinationDeg, RadToDeg(nodeRad), Eccentricity, RadToDeg(argpRad),
                                  RadToDeg(meanAnomalyRad), meanMotion, revolution);
             TleReadResult read = TleReader.Read(line1, line2);
             if (!read.Succeeded || read.Diagnostics.Count > 0)
@@ -136,19 +156,19 @@ public static class Program
         return longitude < 0 ? longitude + 360.0 : longitude;
     }
 
-    private static string Line1(DateTime epoch, double ndotOver2, double bstar, int elementNumber)
+    private static string Line1(MissionOrbit orbit, DateTime epoch, double ndotOver2, double bstar, int elementNumber)
     {
         double day = (epoch - new DateTime(epoch.Year, 1, 1, 0, 0, 0, DateTimeKind.Utc)).Ticks / (double)TimeSpan.TicksPerDay + 1.0;
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"1 {CatalogueNumber:D5}U {Designator,-8} {epoch.Year % 100:D2}{day,12:000.00000000} {Signed(ndotOver2)} {Exponential(0.0)} {Exponential(bstar)} 0 {elementNumber,4}");
+            $"1 {orbit.CatalogueNumber:D5}U {orbit.Designator,-8} {epoch.Year % 100:D2}{day,12:000.00000000} {Signed(ndotOver2)} {Exponential(0.0)} {Exponential(bstar)} 0 {elementNumber,4}");
         return line + Checksum(line);
     }
 
-    private static string Line2(double inclination, double raan, double eccentricity, double argp, double meanAnomaly,
+    private static string Line2(MissionOrbit orbit, double inclination, double raan, double eccentricity, double argp, double meanAnomaly,
                                 double meanMotion, int revolution)
     {
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"2 {CatalogueNumber:D5} {Angle(inclination)} {Angle(raan)} {Math.Round(eccentricity * 1e7):0000000} {Angle(argp)} {Angle(meanAnomaly)} {meanMotion,11:F8}{revolution,5}");
+            $"2 {orbit.CatalogueNumber:D5} {Angle(inclination)} {Angle(raan)} {Math.Round(eccentricity * 1e7):0000000} {Angle(argp)} {Angle(meanAnomaly)} {meanMotion,11:F8}{revolution,5}");
         return line + Checksum(line);
     }
 
