@@ -10,6 +10,10 @@ public class SatelliteConfig : ConfigurationGroup
     /// <summary>The group of the mission in use; none until start-up sets it.</summary>
     public static SatelliteConfig? SelectedSatelliteConfig;
 
+    /// <summary>The satellite of the group in use, as its screens name it; the default mission's before a group is selected.</summary>
+    public static string SelectedSatelliteName =>
+        SelectedSatelliteConfig?.satelliteId is { Length: > 0 } id ? id : DeploymentSettings.DefaultMission;
+
     /// <summary>Identifier of the satellite this group configures.</summary>
     public string satelliteId = "";
 

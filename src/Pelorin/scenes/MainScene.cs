@@ -41,8 +41,7 @@ public static class MainScene
         Vector2 topLeft = new(0, 1);
         var header = SceneUi.Panel("Header", canvas, anchor: topLeft, pivot: topLeft, size: new(96, 96), position: new(40, -28), color: Color.White, rounded: false);
         header.RaycastTarget = false;
-        string mission = SatelliteConfig.SelectedSatelliteConfig?.satelliteId is { Length: > 0 } id ? id : DeploymentSettings.DefaultMission;
-        SceneUi.Label("Title", canvas, mission.ToUpperInvariant(), 46, ContentSceneSupport.Ink, anchor: topLeft, pivot: topLeft, size: new(600, 56), position: new(150, -34), font: bold);
+        SceneUi.Label("Title", canvas, SatelliteConfig.SelectedSatelliteName.ToUpperInvariant(), 46, ContentSceneSupport.Ink, anchor: topLeft, pivot: topLeft, size: new(600, 56), position: new(150, -34), font: bold);
         SceneUi.Label("Subtitle", canvas, "Earth observation mission of the Tolvar space agency", 18, ContentSceneSupport.Muted,
             anchor: topLeft, pivot: topLeft, size: new(640, 26), position: new(152, -92));
 

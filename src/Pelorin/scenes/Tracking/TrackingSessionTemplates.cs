@@ -75,7 +75,7 @@ public static class TrackingSessionTemplates
         SceneObject card = Kit.Card("Info", root, corner: new(0, 1), position: new(20, -72), width: InfoWidth);
         var live = root.Add(new LiveClock { view = view });
         SceneObject heading = Kit.Line("Heading", card, height: 28);
-        Kit.Label("Title", heading, "PELORIN", 20, font: Kit.Bold, flexible: 1);
+        Kit.Label("Title", heading, SatelliteConfig.SelectedSatelliteName.ToUpperInvariant(), 20, font: Kit.Bold, flexible: 1);
         live.nowButton = Kit.TextButton("Now", heading, "Now", new(56, 26), fontSize: 14);
         live.nowButton.Owner.SetActive(false);
         live.status = Kit.Label("Subtitle", heading, "live", 14, LiveClock.LiveColor, TextAnchor.MiddleRight);

@@ -79,7 +79,7 @@ public static class VisibilitySessionTemplates
     {
         SceneObject card = Kit.Card("Passes", root, corner: new(0, 1), position: new(20, -72), width: CardWidth);
         SceneObject heading = Kit.Line("Heading", card, height: 28);
-        Kit.Label("Title", heading, "PELORIN", 20, font: Kit.Bold, flexible: 1);
+        Kit.Label("Title", heading, SatelliteConfig.SelectedSatelliteName.ToUpperInvariant(), 20, font: Kit.Bold, flexible: 1);
         Kit.Label("Subtitle", heading, "visibility passes", 14, Kit.Gold, TextAnchor.MiddleRight);
 
         Kit.Caption("Site Caption", card, "SEEN FROM");
