@@ -12,8 +12,12 @@ public static class StartScene
 {
     public const string Name = "StartScene";
 
-    /// <summary>The shipped directories copied into the writable data folder once per application version.</summary>
-    public static readonly string[] CopiedDirectories = ["TLE"];
+    /// <summary>
+    /// The shipped directories copied into the writable data folder once per application version: none on the
+    /// desktop, where every reader opens the shipped folder in place. Copying the TLE histories would put the
+    /// shipped history over one the TLE update downloaded since, and race with a second window.
+    /// </summary>
+    public static readonly string[] CopiedDirectories = [];
 
     /// <summary>The scene start-up ends on; the main menu when the intro is skipped or there is none.</summary>
     public static string NextSceneName { get; set; } = MainScene.Name;
