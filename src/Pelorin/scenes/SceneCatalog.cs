@@ -17,6 +17,7 @@ public static class SceneCatalog
         (ProductSelectionScene.Name, ProductSelectionScene.Build),
         (NewsScene.Name, NewsScene.Build),
         (ExplorerScene.Name, ExplorerScene.Build),
+        (PhotosScene.Name, PhotosScene.Build),
         ("ContentStudio", ContentStudio.Build),
     ];
 
