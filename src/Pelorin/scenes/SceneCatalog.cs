@@ -18,6 +18,7 @@ public static class SceneCatalog
         (NewsScene.Name, NewsScene.Build),
         (ExplorerScene.Name, ExplorerScene.Build),
         (PhotosScene.Name, PhotosScene.Build),
+        (VideosScene.Name, VideosScene.Build),
         ("ContentStudio", ContentStudio.Build),
     ];
 

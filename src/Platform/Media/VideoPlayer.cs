@@ -82,7 +82,19 @@ public sealed class VideoPlayer : Component
             return;
         }
         _backend.Volume = _volume;
-        _backend.Prepare(Url);
+        // "file:" addresses are read as every request reads them: relative ones below the shipped folder.
+        string address = Url;
+        if (address.StartsWith("file:", StringComparison.Ordinal))
+        {
+            if (!Web.WebRequest.TryResolveFilePath(address, Storage.AppPaths.ShippedFolder, out string path, out string error))
+            {
+                Log.Error("VideoPlayer: cannot play \"" + Url + "\": " + error);
+                _reportedFailure = true;
+                return;
+            }
+            address = new Uri(path).AbsoluteUri;
+        }
+        _backend.Prepare(address);
         _wantPrepare = true;
     }
 
