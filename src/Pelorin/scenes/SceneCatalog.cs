@@ -19,6 +19,7 @@ public static class SceneCatalog
         (ExplorerScene.Name, ExplorerScene.Build),
         (PhotosScene.Name, PhotosScene.Build),
         (VideosScene.Name, VideosScene.Build),
+        (MissionPagesScene.Name, MissionPagesScene.Build),
         ("ContentStudio", ContentStudio.Build),
     ];
 
