@@ -86,3 +86,56 @@ internal static class ShippedSet
     public static Tle Read() =>
         TleReader.TryRead(Line1, Line2, out Tle? tle, out string error) ? tle : throw new InvalidOperationException(error);
 }
+
+/// <summary>
+/// One frame of the tracking view's readers of the satellite: the marker (the clock's time and one second later,
+/// for the direction of motion), the visibility of the user's position and eight stations, and the panel's look
+/// angles. Baseline: each reader propagating for itself (12 propagations, as the view did); against it the readers
+/// through one satellite, which propagates once per time asked (2).
+/// </summary>
+[MemoryDiagnoser]
+public class TrackingFrameBenchmarks
+{
+    private static readonly Vector3[] Sites =
+    [
+        new(12.5f, 41.9f, 0f), new(15.4f, 78.2f, 25.8f), new(21.0f, 67.9f, 22.4f), new(16.7f, 40.6f, 30.9f),
+        new(-147.8f, 64.9f, 11.5f), new(-70.6f, -33.4f, 0f), new(166.7f, -77.8f, 0f), new(-3.7f, 40.4f, 0f), new(139.7f, 35.7f, 0f),
+    ];
+
+    private Satellite _satellite = null!;
+    private Sgp4Propagator _propagator = null!;
+    private DateTime _now;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Tle tle = ShippedSet.Read();
+        _satellite = new Satellite(tle, "Pelorin");
+        _propagator = Sgp4Propagator.Create(tle);
+        _now = tle.EpochUtc.AddHours(6);
+    }
+
+    [Benchmark(Baseline = true)]
+    public float PropagatePerReader()
+    {
+        _now = _now.AddSeconds(1);   // a frame of a clock at ×60
+        float sum = 0;
+        for (int reader = 0; reader < 2 + Sites.Length + 1; reader++)
+        {
+            DateTime t = reader == 1 ? _now.AddSeconds(1) : _now;
+            _propagator.Propagate(t, out Vector3d r, out _);
+            sum += (float)Geodesy.TemeToGeodetic(r, t).HeightKm;
+        }
+        return sum;
+    }
+
+    [Benchmark]
+    public float SharedPerFrame()
+    {
+        _now = _now.AddSeconds(1);
+        float sum = _satellite.GetPositionWorldCoordinates(_now, out Vector3 direction).X + direction.X;
+        foreach (Vector3 site in Sites)
+            sum += _satellite.isVisible(site, _now) ? 1 : 0;
+        return sum + _satellite.GetPositionHorizontalCoordinates(_now, Sites[0]).Y;
+    }
+}

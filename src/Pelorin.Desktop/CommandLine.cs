@@ -11,6 +11,7 @@ public static class CommandLine
 {
     private const string Usage =
         "usage: pelorin [--scene NAME] [--size WxH] [--frames N] [--fixed-dt SECONDS] [--screenshot FILE.png] [--frame-stats]\n" +
+        "               [--print-texts] [--open PATH-OR-URL [--data-type LABEL] [--variable N] [--select-time ISO]]\n" +
         "       pelorin --location LON,LAT[,ALT] | none\n" +
         "       pelorin <verb> [options]";
 
@@ -56,7 +57,13 @@ public static class CommandLine
                 result = result with { FrameStats = true };
                 continue;
             }
-            if (flag is not ("--scene" or "--size" or "--frames" or "--fixed-dt" or "--screenshot" or "--clock" or "--clock-scale"))
+            if (flag == "--print-texts")
+            {
+                result = result with { PrintTexts = true };
+                continue;
+            }
+            if (flag is not ("--scene" or "--size" or "--frames" or "--fixed-dt" or "--screenshot" or "--clock" or "--clock-scale"
+                or "--open" or "--data-type" or "--variable" or "--select-time"))
             {
                 error = $"unknown option \"{flag}\"";
                 return false;
@@ -106,7 +113,34 @@ public static class CommandLine
                 case "--clock-scale":
                     result = result with { ClockScale = value };
                     break;
+                case "--open":
+                    result = result with { Open = value };
+                    break;
+                case "--data-type":
+                    result = result with { OpenDataType = value };
+                    break;
+                case "--variable":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int variable))
+                    {
+                        error = $"--variable takes a variable index from 0, not \"{value}\"";
+                        return false;
+                    }
+                    result = result with { OpenVariable = variable };
+                    break;
+                case "--select-time":
+                    if (!OpenCommand.TryParseTime(value, out DateTime time))
+                    {
+                        error = $"--select-time takes an ISO 8601 time (e.g. 2026-12-21T03:00:00Z), not \"{value}\"";
+                        return false;
+                    }
+                    result = result with { OpenSelectTime = time };
+                    break;
             }
+        }
+        if (result.Open is null && (result.OpenDataType ?? (object?)result.OpenVariable ?? result.OpenSelectTime) is not null)
+        {
+            error = "--data-type, --variable and --select-time go with --open";
+            return false;
         }
         options = result;
         error = string.Empty;

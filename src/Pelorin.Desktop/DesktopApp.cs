@@ -22,6 +22,16 @@ internal static class DesktopApp
         using FileLogSink logFile = FileLogSink.InDataFolder();
         Log.SetSinks(new ConsoleLogSink(stderr), logFile);
         string scene = arguments.Scene ?? FirstScene.Name;
+        if (arguments.Open is not null)
+        {
+            string? viewer = OpenCommand.Prepare(arguments, out string openError);
+            if (viewer is null)
+            {
+                stderr.WriteLine($"pelorin: {openError}");
+                return 2;
+            }
+            scene = arguments.Scene ?? viewer;
+        }
         if (!SceneCatalog.Contains(scene))
         {
             stderr.WriteLine($"pelorin: no scene named \"{scene}\"; the scenes are: {string.Join(", ", SceneCatalog.Scenes.Select(s => s.Name))}");
@@ -42,12 +52,17 @@ internal static class DesktopApp
             ScreenshotPath = arguments.Screenshot,
             FrameStats = arguments.FrameStats,
         };
+        string? texts = null;
+        if (arguments.PrintTexts)
+            options = options with { AtExit = engine => texts = Platform.UI.VisibleTexts.Format(engine.Scene) };
         using SqliteSettingsStore settings = SqliteSettingsStore.OpenDefault();
         Settings.Current = settings;
         int code = RaylibHost.Run(options, (engine, _) => Start(engine, scene), out FrameStatistics? statistics, out string error);
         if (code != 0)
             stderr.WriteLine($"pelorin: {error}");
         Settings.Current = new MemorySettingsStore();
+        if (texts is not null)
+            stdout.Write(texts);
         if (statistics is not null)
             stdout.WriteLine(statistics.FormatLine());
         return code;

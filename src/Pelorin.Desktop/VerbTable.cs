@@ -11,5 +11,6 @@ internal static class VerbTable
             ["track"] = Pelorin.Desktop.Verbs.TrackVerb.Run,
             ["passes"] = Pelorin.Desktop.Verbs.PassesVerb.Run,
             ["product"] = Pelorin.Desktop.Verbs.ProductDumpVerb.Run,
+            ["delivery"] = Pelorin.Desktop.Verbs.DeliveryVerb.Run,
         };
 }

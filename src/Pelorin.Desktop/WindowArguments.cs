@@ -23,4 +23,19 @@ public sealed record WindowArguments
 
     /// <summary>The simulated clock's speed, for the tracking scenes; kept as given.</summary>
     public string? ClockScale { get; init; }
+
+    /// <summary>At exit, print the active scene and every visible text of the last frame on standard output.</summary>
+    public bool PrintTexts { get; init; }
+
+    /// <summary>A product file (path or address) to open in its viewer.</summary>
+    public string? Open { get; init; }
+
+    /// <summary>The data type of <see cref="Open"/>, by label; none finds it from the file name.</summary>
+    public string? OpenDataType { get; init; }
+
+    /// <summary>The variable of <see cref="Open"/> to show first.</summary>
+    public int? OpenVariable { get; init; }
+
+    /// <summary>The time of <see cref="Open"/> to select (UTC).</summary>
+    public DateTime? OpenSelectTime { get; init; }
 }

@@ -20,6 +20,8 @@ public static class ServerVerbs
         ["cert"] = new(CertVerb.Usage, "make a small certificate authority and a server certificate (PEM files)", CertVerb.RunAsync),
         ["content"] = new(Content.ContentVerb.Usage, "write the mission content: news feeds, pages, photo and video catalogues, the spacecraft model", Content.ContentVerb.RunAsync),
         ["generate"] = new(Generate.GenerateVerb.Usage, "write a sample archive for every data type along the satellite's real track", Generate.GenerateVerb.RunAsync),
+        ["delivery"] = new(Delivery.DeliveryVerb.Usage, "the delivery server: copies archive products into users' Dropbox on request (TCP)", Delivery.DeliveryVerb.RunAsync),
+        ["dropbox-standin"] = new(Delivery.DropboxStandIn.DropboxStandInVerb.Usage, "a Dropbox stand-in on loopback HTTP for tests", Delivery.DropboxStandIn.DropboxStandInVerb.RunAsync),
     };
 
     /// <summary>Runs the verb named by the first argument.</summary>
@@ -40,6 +42,22 @@ public static class ServerVerbs
             return 2;
         }
         return await verb.Run([.. args.Skip(1)], output, error, stop);
+    }
+
+    /// <summary>Prints "listening on ADDRESS" as the first line of standard output and waits until asked to stop.</summary>
+    public static async Task ServeUntilStoppedAsync(TextWriter output, string address, CancellationToken stop)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        await output.WriteLineAsync($"listening on {address}");
+        await output.FlushAsync(CancellationToken.None);
+        try
+        {
+            await Task.Delay(Timeout.Infinite, stop);
+        }
+        catch (OperationCanceledException)
+        {
+            // Asked to stop: the caller closes the listener and ends.
+        }
     }
 
     private static async Task WriteUsageAsync(TextWriter writer)

@@ -49,6 +49,7 @@ public sealed unsafe class RaylibBackend : IFrameBackend, IScreenCaptureBackend,
             error = "the built-in shaders do not compile on this OpenGL driver (see the errors above)";
             return false;
         }
+        WindowEventRecorder.Install();
         backend = new RaylibBackend(renderer);
         backend.OverlayRenderers.Add(new CanvasOverlay());
         return true;

@@ -43,7 +43,9 @@ public static class RaylibHost
             return 1;
 
         bool automated = options.FrameStats || options.Frames is not null;
-        ConfigFlags flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
+        // Multisampling where the driver offers it (a hint: without it the window opens as before), so the globe's
+        // edge and the outlines are smooth.
+        ConfigFlags flags = (options.Resizable ? ConfigFlags.ResizableWindow : 0) | ConfigFlags.Msaa4xHint;
         if (!automated)
             flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -82,6 +84,7 @@ public static class RaylibHost
                         break;
                 }
                 statistics?.Finish(Stopwatch.GetTimestamp());
+                options.AtExit?.Invoke(engine);
                 if (options.ScreenshotPath is { } path && !WriteScreenshot(path, screenshot, out error))
                     return 1;
             }

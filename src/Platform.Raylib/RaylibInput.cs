@@ -7,7 +7,9 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// Reads the window's mouse, wheel, keys and typed text into an <see cref="InputSnapshot"/> each frame, with
-/// positions in lower-left-origin pixels and the left button emulating touch 0. A frame whose input equals
+/// positions in lower-left-origin pixels and the left button emulating touch 0. Presses and releases come from
+/// the window's events as <see cref="WindowEventRecorder"/> recorded them since the last frame, so a button or
+/// key pressed and released between two frames reads as pressed and released in one. A frame whose input equals
 /// the previous frame's (nothing pressed or released, nothing moved) gets the previous snapshot again, so an
 /// idle frame allocates nothing.
 /// </summary>
@@ -34,6 +36,11 @@ internal sealed class RaylibInput
         _hasLastPosition = true;
 
         MouseButtons held = Buttons(0), pressed = Buttons(1), released = Buttons(2);
+        if (WindowEventRecorder.IsRecording)
+        {
+            pressed |= FromGlfw(WindowEventRecorder.PressedButtons);
+            released |= FromGlfw(WindowEventRecorder.ReleasedButtons);
+        }
         Vector2 wheel = Raylib_cs.Raylib.GetMouseWheelMoveV();
 
         _held.Clear();
@@ -43,11 +50,12 @@ internal sealed class RaylibInput
         {
             if (Raylib_cs.Raylib.IsKeyDown(native))
                 _held.Add(key);
-            if (Raylib_cs.Raylib.IsKeyPressed(native) || Raylib_cs.Raylib.IsKeyPressedRepeat(native))
+            if (Raylib_cs.Raylib.IsKeyPressed(native) || Raylib_cs.Raylib.IsKeyPressedRepeat(native) || Recorded(WindowEventRecorder.KeysPressed, native))
                 _pressed.Add(key);
-            if (Raylib_cs.Raylib.IsKeyReleased(native))
+            if (Raylib_cs.Raylib.IsKeyReleased(native) || Recorded(WindowEventRecorder.KeysReleased, native))
                 _released.Add(key);
         }
+        WindowEventRecorder.Clear();
         _typed.Clear();
         for (int c = Raylib_cs.Raylib.GetCharPressed(); c > 0; c = Raylib_cs.Raylib.GetCharPressed())
             _typed.Append(char.ConvertFromUtf32(c));
@@ -88,6 +96,26 @@ internal sealed class RaylibInput
         if ((held & MouseButtons.Left) != 0)
             return [new Touch(0, position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved)];
         return [];
+    }
+
+    private static MouseButtons FromGlfw(int bits)
+    {
+        // GLFW numbers the buttons left 0, right 1, middle 2.
+        MouseButtons buttons = MouseButtons.None;
+        if ((bits & 1) != 0) buttons |= MouseButtons.Left;
+        if ((bits & 2) != 0) buttons |= MouseButtons.Right;
+        if ((bits & 4) != 0) buttons |= MouseButtons.Middle;
+        return buttons;
+    }
+
+    private static bool Recorded(IReadOnlyList<int> keys, KeyboardKey native)
+    {
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (keys[i] == (int)native)
+                return true;
+        }
+        return false;
     }
 
     private static bool SameTouchState(InputSnapshot previous, MouseButtons held)

@@ -22,4 +22,7 @@ public sealed record WindowOptions
 
     /// <summary>Time frames (no frame-rate cap or vsync) and keep the statistics.</summary>
     public bool FrameStats { get; init; }
+
+    /// <summary>Called once after the last frame, while the engine and its scene still exist.</summary>
+    public Action<Platform.Core.Engine>? AtExit { get; init; }
 }

@@ -124,12 +124,7 @@ internal static class VerbSupport
     public const string UtcFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
 
     /// <summary>A UTC time as "yyyy-MM-ddTHH:mm:ss.fffZ", truncated (not rounded) to the millisecond.</summary>
-    public static string FormatUtc(DateTime utc)
-    {
-        if (utc.Kind == DateTimeKind.Local)
-            utc = utc.ToUniversalTime();
-        return utc.ToString(UtcFormat, CultureInfo.InvariantCulture);
-    }
+    public static string FormatUtc(DateTime utc) => PassExport.FormatUtc(utc);
 
     /// <summary>A float as the shortest text that reads back to the same 32-bit value, in the invariant culture.</summary>
     public static string FormatFloat(float value) => value.ToString("R", CultureInfo.InvariantCulture);
@@ -198,24 +193,7 @@ internal static class VerbSupport
     /// A duration in ticks as seconds with <paramref name="decimals"/> (0 to 7) decimals, rounded halves away from
     /// zero on the exact tick count (no binary fraction in between).
     /// </summary>
-    public static string FormatTicksAsSeconds(long ticks, int decimals)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(decimals);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(decimals, 7);
-        long unit = 1;
-        for (int i = decimals; i < 7; i++)
-            unit *= 10;
-        long magnitude = Math.Abs(ticks);
-        long units = magnitude / unit;
-        if ((magnitude % unit) * 2 >= unit)
-            units++;
-        long scale = TimeSpan.TicksPerSecond / unit;
-        string whole = (units / scale).ToString(CultureInfo.InvariantCulture);
-        string text = decimals == 0
-            ? whole
-            : whole + "." + (units % scale).ToString(CultureInfo.InvariantCulture).PadLeft(decimals, '0');
-        return ticks < 0 && units != 0 ? "-" + text : text;
-    }
+    public static string FormatTicksAsSeconds(long ticks, int decimals) => PassExport.FormatTicksAsSeconds(ticks, decimals);
 
     /// <summary>A verb's arguments as <see cref="TryParseArguments"/> read them.</summary>
     public sealed class Arguments(IReadOnlyList<string> positionals, IReadOnlyDictionary<string, string> values,

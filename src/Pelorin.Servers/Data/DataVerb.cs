@@ -66,18 +66,7 @@ public static class DataVerb
             return 0;
         }
         await using (server)
-        {
-            await output.WriteLineAsync($"listening on {server.BaseUri}");
-            await output.FlushAsync(CancellationToken.None);
-            try
-            {
-                await Task.Delay(Timeout.Infinite, stop);
-            }
-            catch (OperationCanceledException)
-            {
-                // Asked to stop: close the listener and end.
-            }
-        }
+            await ServerVerbs.ServeUntilStoppedAsync(output, server.BaseUri.ToString(), stop);
         return 0;
     }
 

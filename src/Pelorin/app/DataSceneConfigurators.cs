@@ -42,6 +42,18 @@ public sealed class DataTypeSceneConfigurator : SceneConfigurator
             return;
         if (session.GetComponentInChildren<DataDownloadSceneLoader>(includeInactive: true) is { } loader)
             loader.downloadSceneName = cfg.AccessSessionNextSceneName;
+        if (session.GetComponentInChildren<DropBoxLogin>(includeInactive: true) is { } dropbox)
+        {
+            dropbox.appKey = cfg.DropboxAppKey;
+            dropbox.appSecret = cfg.DropboxAppSecret;
+        }
+        if (session.GetComponentInChildren<AccessDataTypeController>(includeInactive: true) is { } access)
+        {
+            access.settingsUserKey = cfg.settingsUserKey;
+            access.settingsPasswordKey = cfg.settingsPasswordKey;
+            access.settingsCloudFeatureKey = cfg.settingsCloudFeatureKey;
+            access.cloudDownloadDataTypeKey = GlobalDictKeys.cloudDownloadDataTypeKey;
+        }
         GlobalDictionary.SetValue("EnableCloudDownloadButton", true);
         session.SetActive(true);
     });

@@ -39,8 +39,11 @@ public class DataTypeController : Component
             if (toggle is not null)
             {
                 toggle.OnValueChanged.AddListener(controller.OnToggleValueChanged);
+                // Off before it joins the group, so joining never switches another one off.
+                toggle.SetIsOnWithoutNotify(false);
                 toggle.Group = group;
-                toggle.IsOn = i == preselectedToggleIndex;
+                if (i == preselectedToggleIndex)
+                    toggle.IsOn = true;
             }
             if (instance.GetComponentInChildren<Text>(includeInactive: true) is { } label)
                 label.Value = types[i].dataLabel;

@@ -54,7 +54,8 @@ public sealed class StreamingAssetsManager : Component
         try
         {
             packaged.Initialize();
-            if (!debugMode && File.Exists(marker) && string.Equals(File.ReadAllText(marker), version, StringComparison.Ordinal))
+            if (!debugMode && File.Exists(marker) && FileBytes.TryReadAll(marker, "version", 4096, out byte[]? stamp, out _)
+                && string.Equals(System.Text.Encoding.UTF8.GetString(stamp), version, StringComparison.Ordinal))
                 return true;
 
             for (int i = copyToPersistentDataPathList.Count - 1; i >= 0; i--)

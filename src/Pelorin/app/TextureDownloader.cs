@@ -13,8 +13,6 @@ namespace vantrel;
 /// </summary>
 public sealed class TextureDownloader : Component
 {
-    private readonly List<WebRequest> _running = [];
-
     /// <summary>Starts the download in a routine on this component; the callbacks run on the main thread.</summary>
     public void Download(string url, Action<Texture>? onSuccess, Action? onFail)
     {
@@ -22,40 +20,20 @@ public sealed class TextureDownloader : Component
         StartRoutine(DownloadRoutine(url, onSuccess, onFail));
     }
 
-    protected override void OnDisable() => ReleaseAll();
-
-    protected override void OnDestroy() => ReleaseAll();
-
     private IEnumerator DownloadRoutine(string url, Action<Texture>? onSuccess, Action? onFail)
     {
         _ = WebRequestManager.Settings;   // the deployment's extra trusted root applies here too
-        WebRequest request = WebRequest.GetTexture(url);
-        _running.Add(request);
-        try
+        // Disposed on every way out, also when the routine stops with its component.
+        using WebRequest request = WebRequest.GetTexture(url);
+        yield return request.Send();
+        if (request.Result == WebRequestResult.Success && request.Texture is { } texture)
         {
-            yield return request.Send();
-            if (request.Result == WebRequestResult.Success && request.Texture is { } texture)
-            {
-                onSuccess?.Invoke(texture);
-            }
-            else
-            {
-                Log.Error("TextureDownloader: unable to load '" + url + "': " + request.Error);
-                onFail?.Invoke();
-            }
+            onSuccess?.Invoke(texture);
         }
-        finally
+        else
         {
-            _running.Remove(request);
-            request.Dispose();
+            Log.Error("TextureDownloader: unable to load '" + url + "': " + request.Error);
+            onFail?.Invoke();
         }
-    }
-
-    // A routine stopped with its component never reaches its finally block: release what it left here.
-    private void ReleaseAll()
-    {
-        foreach (WebRequest request in _running)
-            request.Dispose();
-        _running.Clear();
     }
 }

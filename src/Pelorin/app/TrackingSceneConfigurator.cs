@@ -42,13 +42,15 @@ public sealed class TrackingSceneConfigurator : SceneConfigurator
         session.SetActive(true);
     });
 
-    /// <summary>
-    /// The visibility sub-session's handler. Its session component takes <see cref="TrackingSceneConfig.trackingVisibilityConfig"/>;
-    /// until that session exists the sub-session is a panel with nothing to configure, and is activated as it is.
-    /// </summary>
+    /// <summary>The visibility sub-session's handler: hands its <see cref="VisibilitySessionController"/> the visibility configuration, then activates it.</summary>
     public void OnVisibilityPressed() => WaitForSubsession(() =>
     {
-        if (CurrentSession is { } session)
-            session.SetActive(true);
+        SceneObject? session = CurrentSession;
+        VisibilitySessionController? visibility = session?.GetComponent<VisibilitySessionController>()
+                                                  ?? session?.GetComponentInChildren<VisibilitySessionController>(includeInactive: true);
+        if (session is null || visibility is null)
+            return;
+        visibility.config = debugCfg?.trackingVisibilityConfig;
+        session.SetActive(true);
     });
 }

@@ -171,8 +171,6 @@ public sealed class OrbitSelectSubsession : ProductSelectorSession
         GlobalDictionary.SetValue("ProductName", products[selectedProductIndex]);
         GlobalDictionary.SetValue("SatelliteDataTypeConfig", cfg);
         GlobalDictionary.SetValue("DataVariableParentSceneName", Owner.Engine.Scene.Name);
-        if (GlobalDictionary.HasKey(PointVariableSubsessionInitializer.ProductUrlKey))
-            GlobalDictionary.SetValue(PointVariableSubsessionInitializer.ProductUrlKey, string.Empty);
         Log.Info("<color=white>SWITCHING TO SCENE " + cfg.dataVariableSceneName + "</color>");
         vantrel.ui.Utils.LoadScene(cfg.dataVariableSceneName);
     }

@@ -12,9 +12,10 @@ namespace vantrel.DataViewer;
 /// "OnScaleFactorChanged" and "OnScreenSizeChanged".
 /// </summary>
 /// <remarks>
-/// Every vertex stays finite: a bar whose height is not finite (a non-finite value, or a fill value such as
-/// 3.4e38 that overflows the scale) is collapsed onto its foot, so the vertex numbering (bar i is vertices
-/// 2i and 2i + 1) stays as it is.
+/// Every vertex stays finite and no bar points into the globe: a bar whose height is not finite (a non-finite value,
+/// or a fill value such as 3.4e38 that overflows the scale), lies below its foot (a value under the range's minimum,
+/// such as a fill value of −32768) or reaches beyond <see cref="MaxBarHeight"/> is collapsed onto its foot, so the
+/// vertex numbering (bar i is vertices 2i and 2i + 1) stays as it is.
 /// </remarks>
 public sealed class PointVariable3DVisualizer : Component
 {
@@ -31,6 +32,9 @@ public sealed class PointVariable3DVisualizer : Component
     public float hist2dHeightFraction = 0.35f;
     public float distanceCoveredEstimate;
     public PointVariableSubsession? pvls;
+
+    /// <summary>The greatest degree-form height drawn: ten Earth radii from the centre.</summary>
+    public const float MaxBarHeight = 9f * 6371f / 0.017453292f;
 
     private Mesh? _lines;
     private Mesh? _points;
@@ -142,7 +146,7 @@ public sealed class PointVariable3DVisualizer : Component
     private Vector3 Top(ProductDataPoint point, Vector3 foot)
     {
         float h = BarHeight(point);
-        if (!float.IsFinite(h))
+        if (!float.IsFinite(h) || h < heightGap || h > MaxBarHeight)
             return foot;
         Vector3 top = zorq.Utils.DegLonLatHgtToXYZ(new Vector3(point.longitude, point.latitude, h), true);
         return IsFinite(top) ? top : foot;

@@ -44,6 +44,9 @@ public class PointVariableSubsession : Component, IProductDataConsumer
     public DateTime curTime;
     public ProductDataPoint? selectedDP;
 
+    /// <summary>The caption drawn into mailed screenshots; the one below the session when not set.</summary>
+    public MailCaption? mailCaption;
+
     public ProductData? GetSelectedProduct() => data;
 
     public void SetInitiallySelectedVariableIndex(int index) => initiallySelectedVariableIndex = index;
@@ -72,6 +75,7 @@ public class PointVariableSubsession : Component, IProductDataConsumer
             index = 0;
         }
         SelectVariable(index);
+        SetScaleFactor(scaleFactor);
     }
 
     /// <summary>Switches to a variable of the profile; nothing for the current one or an index outside the profile.</summary>
@@ -191,6 +195,8 @@ public class PointVariableSubsession : Component, IProductDataConsumer
                       + "\n\n- Latitude: " + (latText?.Value ?? string.Empty) + "\n\n- Value: " + (curValText?.Value ?? string.Empty)
                       + "\n\nMail from TOLVAR " + id + " app\n";
         Log.Info("SEND EMAIL! Subject: " + subject + " body:\n" + body);
-        StartRoutine(ViewerMail.SendScreenshot(Owner.Engine, subject, body));
+        MailCaption? caption = mailCaption ?? Owner.GetComponentInChildren<MailCaption>(includeInactive: true);
+        caption?.Fill(this);
+        StartRoutine(ViewerMail.SendScreenshot(Owner.Engine, subject, body, caption?.Owner));
     }
 }

@@ -18,6 +18,12 @@ public sealed class PointVariableSubsessionInitializer : Component
     /// <summary>The global-dictionary key of a product's whole address.</summary>
     public const string ProductUrlKey = "ProductUrl";
 
+    /// <summary>The global-dictionary key of a variable to show first in place of the data type's (an int).</summary>
+    public const string VariableKey = "OpenVariableIndex";
+
+    /// <summary>The global-dictionary key of a time to select once the product is shown (a DateTime).</summary>
+    public const string SelectTimeKey = "OpenSelectTime";
+
     public IProductDataConsumer? subsession;
     public SatelliteDataTypeConfig? cfg;
     public ProductLoader? loader;
@@ -57,6 +63,9 @@ public sealed class PointVariableSubsessionInitializer : Component
         string url = GlobalDictionary.HasKey(ProductUrlKey) && GlobalDictionary.GetValue(ProductUrlKey) is string { Length: > 0 } whole
             ? whole
             : DataServer.ProductUrl(cfg.url, productName);
+        // A whole address is used once: a product chosen later in the selection scene is fetched from the data type.
+        if (GlobalDictionary.HasKey(ProductUrlKey))
+            GlobalDictionary.SetValue(ProductUrlKey, null);
         loader.Download(url, OnDownloaded, _ => failed = true);
     }
 
@@ -67,7 +76,14 @@ public sealed class PointVariableSubsessionInitializer : Component
             failed = true;
             return;
         }
-        subsession.SetInitiallySelectedVariableIndex(cfg.initiallySelectedVariableIndex);
+        int variable = GlobalDictionary.HasKey(VariableKey) && GlobalDictionary.GetValue(VariableKey) is int chosen ? chosen : cfg.initiallySelectedVariableIndex;
+        subsession.SetInitiallySelectedVariableIndex(variable);
         subsession.SelectProduct(done.downloadedData);
+        if (GlobalDictionary.HasKey(SelectTimeKey) && GlobalDictionary.GetValue(SelectTimeKey) is DateTime time && subsession is PointVariableSubsession point)
+            point.SelectTimeStamp(time);
+        if (GlobalDictionary.HasKey(VariableKey))
+            GlobalDictionary.SetValue(VariableKey, null);
+        if (GlobalDictionary.HasKey(SelectTimeKey))
+            GlobalDictionary.SetValue(SelectTimeKey, null);
     }
 }

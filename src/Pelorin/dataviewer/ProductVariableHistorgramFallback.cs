@@ -46,6 +46,7 @@ public sealed class ProductVariableHistorgramFallback : Component
     public float gridSpacing = 1f;
 
     private byte[] _high = [];
+    private bool _scrolling;
     private byte[] _color = [];
 
     protected override void Awake()
@@ -184,11 +185,43 @@ public sealed class ProductVariableHistorgramFallback : Component
     /// <summary>The scroll view's handler: the second at the strip's centre becomes the session's selected time.</summary>
     public void OnTimeLineScrolled(Vector2 position)
     {
-        if (data is null)
+        if (data is null || _scrolling)
             return;
-        scrollFraction = Math.Clamp(position.X, 0f, 1f);
-        offsetInseconds = (int)(scrollFraction * (numSeconds - 1));
-        pvls?.SelectTimeStamp(data.actualStartTime.AddSeconds(offsetInseconds));
+        scrollFraction = Math.Clamp(float.IsFinite(position.X) ? position.X : 0f, 0f, 1f);
+        // A position set from a second comes back as a float a hair below it: that second, not the one before.
+        offsetInseconds = (int)((scrollFraction * (double)(numSeconds - 1)) + 1e-3);
+        _scrolling = true;
+        try
+        {
+            pvls?.SelectTimeStamp(data.actualStartTime.AddSeconds(offsetInseconds));
+        }
+        finally
+        {
+            _scrolling = false;
+        }
+        SetMaterialParameters();
+    }
+
+    /// <summary>A time selected elsewhere (the command line, the pointer on the globe): the strip scrolls to it.</summary>
+    public void OnTimeStampChanged(DateTime time)
+    {
+        if (data is null || _scrolling || numSeconds < 2)
+            return;
+        double seconds = Math.Clamp(Math.Truncate((time - data.actualStartTime).TotalSeconds), 0, numSeconds - 1);
+        offsetInseconds = (int)seconds;
+        scrollFraction = (float)(seconds / (numSeconds - 1));
+        if (scrollRect is not null)
+        {
+            _scrolling = true;
+            try
+            {
+                scrollRect.HorizontalNormalizedPosition = scrollFraction;
+            }
+            finally
+            {
+                _scrolling = false;
+            }
+        }
         SetMaterialParameters();
     }
 

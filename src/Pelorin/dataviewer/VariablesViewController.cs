@@ -40,8 +40,8 @@ public abstract class VariablesViewController : Component
     public abstract void InitializeVariablesData();
 
     /// <summary>
-    /// The point and height kinds: the profile's variables sorted by name (ordinal-insensitive culture order, the
-    /// platform default), those with visualize="1", the session's initial variable marked.
+    /// The point and height kinds: the profile's variables sorted by name (alphabetically without regard to case, the
+    /// same on every machine whatever its culture data), those with visualize="1", the session's initial variable marked.
     /// </summary>
     protected void AddProfileVariables(ProductProfile? profile, int initiallySelectedVariableIndex)
     {
@@ -56,7 +56,7 @@ public abstract class VariablesViewController : Component
     {
         ArgumentNullException.ThrowIfNull(profile);
         var result = new List<VariablesDataSourceType>();
-        IEnumerable<ProductVariable> sorted = profile.variables.OrderBy(v => v.name, StringComparer.InvariantCulture);
+        IEnumerable<ProductVariable> sorted = profile.variables.OrderBy(v => v.name, StringComparer.OrdinalIgnoreCase).ThenBy(v => v.name, StringComparer.Ordinal);
         foreach (ProductVariable variable in sorted)
         {
             if (variable.xmlElt?.Attribute("visualize")?.Value != "1")

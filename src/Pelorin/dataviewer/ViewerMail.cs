@@ -13,20 +13,22 @@ public static class ViewerMail
 {
     public const string FileName = "mailScreenshot" + ".png";
 
-    /// <summary>Draws the explanation (product, variable, time, colour scale) into the captured image before it is saved; none leaves it as captured.</summary>
-    public static Action<Image>? Annotate { get; set; }
-
-    public static IEnumerator SendScreenshot(Engine engine, string subject, string body, Action<Image>? annotate = null)
+    /// <summary>
+    /// Captures the screen at the end of a frame, saves it and shares it. <paramref name="caption"/>, when given, is
+    /// shown for the captured frame only, so the image carries its own explanation.
+    /// </summary>
+    public static IEnumerator SendScreenshot(Engine engine, string subject, string body, SceneObject? caption = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        caption?.SetActive(true);
         yield return Wait.EndOfFrame;
         Image? captured = null;
         if (engine.Backend is IScreenCaptureBackend backend)
             backend.RequestCapture(image => captured = image);
         for (int frame = 0; frame < 4 && captured is null; frame++)
             yield return Wait.EndOfFrame;
+        caption?.SetActive(false);
         captured ??= new Image(Math.Max(1, engine.Screen.Width), Math.Max(1, engine.Screen.Height));
-        (annotate ?? Annotate)?.Invoke(captured);
         string path = Path.Combine(AppPaths.DataFolder, FileName);
         try
         {

@@ -53,6 +53,14 @@ internal static class EarthGlobe
 
     public static SceneObject MainCamera(Scene scene, float yawDeg, float pitchDeg, float distance)
     {
+        SceneObject camera = Camera(scene);
+        camera.Add(new SimpleOrbitCamera { YawDeg = yawDeg, PitchDeg = pitchDeg, Distance = distance });
+        return camera;
+    }
+
+    /// <summary>The main camera of the globe scenes, at the origin: 40° field of view, the night-sky background.</summary>
+    public static SceneObject Camera(Scene scene)
+    {
         SceneObject camera = scene.Spawn("Main Camera");
         camera.Add(new Camera
         {
@@ -61,7 +69,7 @@ internal static class EarthGlobe
             FarClip = 200f,
             BackgroundColor = new Color(0.006f, 0.009f, 0.02f),
         }).IsMain = true;
-        camera.Add(new SimpleOrbitCamera { YawDeg = yawDeg, PitchDeg = pitchDeg, Distance = distance });
+        camera.Add(new FieldOfViewForAspect { VerticalFieldOfViewDeg = 40f });
         return camera;
     }
 }

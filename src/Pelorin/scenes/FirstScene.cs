@@ -14,9 +14,9 @@ public static class FirstScene
 {
     public const string Name = "FirstScene";
 
-    private static readonly Color Accent = new(0.27f, 0.56f, 0.98f);
-    private static readonly Color Ink = new(0.93f, 0.95f, 0.98f);
-    private static readonly Color Muted = new(0.62f, 0.68f, 0.78f);
+    private static readonly Color Accent = vantrel.ui.Kit.Accent;
+    private static readonly Color Ink = vantrel.ui.Kit.Ink;
+    private static readonly Color Muted = vantrel.ui.Kit.Muted;
 
     public static void Build(Scene scene)
     {
@@ -68,32 +68,8 @@ public static class FirstScene
         });
     }
 
-    private static Slider BuildSlider(SceneObject panel)
-    {
-        SceneObject root = SceneUi.Element("Speed Slider", panel, anchor: new(0, 1), pivot: new(0, 1),
-            size: new(316, 28), position: new(22, -56));
-        var track = SceneUi.Panel("Background", root, anchor: new(0, 0.5f), pivot: new(0, 0.5f), size: new(0, 6),
-            position: Vector2.Zero, color: new Color(1f, 1f, 1f, 0.16f));
-        track.RectTransform.Set(new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, 6), Vector2.Zero);
-        SceneObject fillArea = SceneUi.Element("Fill Area", root, anchor: new(0, 0.5f), pivot: new(0.5f, 0.5f), size: new(0, 6), position: Vector2.Zero);
-        fillArea.RequireRectTransform().Set(new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, 6), Vector2.Zero);
-        var fill = SceneUi.Panel("Fill", fillArea, anchor: Vector2.Zero, pivot: new(0.5f, 0.5f), size: Vector2.Zero,
-            position: Vector2.Zero, color: Accent);
-        SceneUi.Fill(fill.Owner);
-        SceneObject handleArea = SceneUi.Element("Handle Slide Area", root, anchor: Vector2.Zero, pivot: new(0.5f, 0.5f), size: Vector2.Zero, position: Vector2.Zero);
-        SceneUi.Fill(handleArea, left: 10, right: 10);
-        var handle = SceneUi.Panel("Handle", handleArea, anchor: new(0, 0.5f), pivot: new(0.5f, 0.5f), size: new(20, 0),
-            position: Vector2.Zero, color: Ink);
-        handle.RectTransform.Set(new(0, 0), new(0, 1), new(0.5f, 0.5f), new(20, -6), Vector2.Zero);
-        return root.Add(new Slider
-        {
-            MinValue = 0f,
-            MaxValue = 30f,
-            FillRect = fill.RectTransform,
-            HandleRect = handle.RectTransform,
-            TargetGraphic = handle,
-        });
-    }
+    private static Slider BuildSlider(SceneObject panel) =>
+        vantrel.ui.Kit.Slider("Speed Slider", panel, new Vector2(22, -56), 316, 0f, 30f, out _, fillColor: Accent, height: 28, handleSide: 20);
 
     private static (Button Button, Text Label) BuildButton(SceneObject panel)
     {

@@ -20,12 +20,12 @@ public sealed class FirstScenePanel : Component
 
     public Text? PauseLabel { get; set; }
 
-    /// <summary>Opens the live tracking view.</summary>
+    /// <summary>Opens the live tracking view, through the choice of its start time.</summary>
     public Button? TrackingButton { get; set; }
 
     protected override void Start()
     {
-        TrackingButton?.OnClick.AddListener(static () => ui.Utils.LoadScene(TrackingScene.Name));
+        TrackingButton?.OnClick.AddListener(static () => ui.Utils.LoadScene(TrackingDateTimeScene.Name));
         if (Spin is null)
             return;
         if (SpeedSlider is { } slider)

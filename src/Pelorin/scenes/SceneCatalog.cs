@@ -12,7 +12,10 @@ public static class SceneCatalog
         (RenderStress.Name, RenderStress.Build),
         (TrackingPreview.Name, TrackingPreview.Build),
         (TrackingScene.Name, TrackingScene.Build),
+        (TrackingDateTimeScene.Name, TrackingDateTimeScene.Build),
         (WidgetGallery.Name, WidgetGallery.Build),
+        (AreaVariableScene.Name, AreaVariableScene.Build),
+        (HeightVariableScene.Name, HeightVariableScene.Build),
         (DataTypeScene.Name, DataTypeScene.Build),
         (ProductSelectionScene.Name, ProductSelectionScene.Build),
         (NewsScene.Name, NewsScene.Build),
@@ -21,6 +24,9 @@ public static class SceneCatalog
         (VideosScene.Name, VideosScene.Build),
         (MissionPagesScene.Name, MissionPagesScene.Build),
         ("ContentStudio", ContentStudio.Build),
+        (PointVariableScene.Name, PointVariableScene.Build),
+        (DownloadScene.Name, DownloadScene.Build),
+        (MultiDownloadScene.Name, MultiDownloadScene.Build),
     ];
 
     public static bool Contains(string name)

@@ -23,15 +23,7 @@ public static class TrackingScene
         _ = TimeManager.Instance;
         TrackingSessionTemplates.Register(engine);
 
-        if (SatelliteConfig.SelectedSatelliteConfig is null)
-        {
-            // Entered without the first scene: the deployment's group, loaded with the tracking resources known.
-            TrackingResources.RegisterReferences(ConfigReferences.Default);
-            scene.Spawn("Satellite Configurator").Add(new SatelliteConfigurator
-            {
-                config = ConfigLoader.Shared.Load<SatelliteConfig>(DeploymentSettings.Current.SatelliteConfigAsset),
-            });
-        }
+        EnsureConfigurationGroup(scene);
 
         SceneObject canvas = SceneUi.Canvas(scene, "Canvas");
         canvas.Layer = NavigationSwitcher.UiLayer;
@@ -53,6 +45,7 @@ public static class TrackingScene
 
         Button back = TrackingWidgets.GlyphButton("Back", canvas, "◀", anchor: new(0, 1), pivot: new(0, 1), position: new(20, -20), side: 36);
         back.OnClick.AddListener(buttons.OnBackButtonClicked);
+        back.Owner.Add(new BackKey());
 
         TrackingSceneConfigurator configurator = scene.Spawn("Scene Configurator").Add(new TrackingSceneConfigurator { subsessionsController = buttons });
         viewButton.OnClick.AddListener(() =>
@@ -64,6 +57,18 @@ public static class TrackingScene
         {
             buttons.LoadSession(TrackingSessionTemplates.VisibilitySessionPath);
             configurator.OnVisibilityPressed();
+        });
+    }
+
+    /// <summary>Entered without the first scene: the deployment's group, loaded with the tracking resources known.</summary>
+    internal static void EnsureConfigurationGroup(Scene scene)
+    {
+        if (SatelliteConfig.SelectedSatelliteConfig is not null)
+            return;
+        TrackingResources.RegisterReferences(ConfigReferences.Default);
+        scene.Spawn("Satellite Configurator").Add(new SatelliteConfigurator
+        {
+            config = ConfigLoader.Shared.Load<SatelliteConfig>(DeploymentSettings.Current.SatelliteConfigAsset),
         });
     }
 }

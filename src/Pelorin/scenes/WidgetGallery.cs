@@ -27,18 +27,20 @@ public static class WidgetGallery
         ArgumentNullException.ThrowIfNull(scene);
         GallerySessions.Register(scene.Engine.Templates);
         SceneObject canvas = SceneUi.Canvas(scene, "Canvas");
+        canvas.Add(new KeepReferenceWidth());
         var background = SceneUi.Panel("Background", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero,
             color: new Color(0.04f, 0.055f, 0.09f), rounded: false);
         SceneUi.Fill(background.Owner);
 
         Font? bold = FontLibrary.Shared.Default?.Bold;
         SceneUi.Label("Title", canvas, "Widget gallery", 30, GalleryWidgets.Ink, anchor: TopLeft, pivot: TopLeft, size: new(520, 40), position: new(32, -22), font: bold);
-        SceneUi.Label("Subtitle", canvas, "The Pelorin interface toolkit at work: scroll, drag, click, use the wheel and the arrow keys", 15,
+        SceneUi.Label("Subtitle", canvas, "The interface toolkit at work: scroll, drag, click, wheel and arrow keys", 15,
             GalleryWidgets.Muted, anchor: TopLeft, pivot: TopLeft, size: new(760, 22), position: new(34, -62));
 
         var controller = canvas.Add(new GalleryController());
         controller.picker = BuildPicker(canvas);
         controller.sessions = BuildEngineWidgets(canvas);
+        canvas.Add(new BackKey { onBack = controller.sessions.OnBackButtonClicked });
         (controller.longList, controller.longListDelegate, ScrollRect longScroll) = BuildLongList(canvas);
         (CardCollection cards, MyCardCollectionController samples) = BuildCards(canvas);
         (controller.evenOrbits, controller.oddOrbits) = BuildScopes(canvas, controller);
@@ -56,8 +58,7 @@ public static class WidgetGallery
 
     private static DateTimePickerController BuildPicker(SceneObject canvas)
     {
-        SceneObject card = GalleryWidgets.Card(canvas, "DatePanel", "Date-time picker", 32, 96, 420, 300);
-        GalleryWidgets.Label(card, "Hint", "drag · wheel · arrow keys", 200, 16, 200, 24, 13, alignment: TextAnchor.MiddleRight);
+        SceneObject card = GalleryWidgets.Card(canvas, "DatePanel", "Date-time picker", 32, 96, 420, 300, aside: "drag · wheel · keys", out _);
         SceneUi.Panel("Well", card, anchor: Vector2.Zero, pivot: Vector2.Zero, size: new(388, 198), position: new(16, 58),
             color: new Color(0f, 0f, 0f, 0.22f));
         DateTimePickerController picker = DateTimePickerBuilder.Picker("Picker", card, new Vector2(380, 190), new Vector2(20, 62), fontSize: 19);
@@ -95,8 +96,7 @@ public static class WidgetGallery
 
     private static (ListView List, GalleryListDelegate Delegate, ScrollRect Scroll) BuildLongList(SceneObject canvas)
     {
-        SceneObject card = GalleryWidgets.Card(canvas, "ListPanel", "List view · 1000 products", 476, 96, 372, 592);
-        Text selection = GalleryWidgets.Label(card, "SelectionCount", "Nothing selected", 200, 16, 152, 24, 13, alignment: TextAnchor.MiddleRight);
+        SceneObject card = GalleryWidgets.Card(canvas, "ListPanel", "List view · 1000 products", 476, 96, 372, 592, aside: "Nothing selected", out Text? selection);
         SceneObject view = SceneUi.Element("LongList", card, anchor: TopLeft, pivot: TopLeft, size: new(340, 528), position: new(16, -50));
         view.Add(new UiImage { Color = new Color(0f, 0f, 0f, 0.18f) });
         view.Add(new RectMask());
@@ -112,8 +112,7 @@ public static class WidgetGallery
 
     private static (CardCollection Cards, MyCardCollectionController Samples) BuildCards(SceneObject canvas)
     {
-        SceneObject card = GalleryWidgets.Card(canvas, "CardPanel", "Card list", 872, 96, 376, 340);
-        GalleryWidgets.Label(card, "Hint", "pooled cards · click to select", 160, 16, 196, 24, 13, alignment: TextAnchor.MiddleRight);
+        SceneObject card = GalleryWidgets.Card(canvas, "CardPanel", "Card list", 872, 96, 376, 340, aside: "pooled cards · click to select", out _);
         (SceneObject view, RectTransform content) = GalleryWidgets.ScrollArea(card, "Cards", 16, 50, 344, 226, spacing: 6);
         SceneObject pool = UiObjects.Create("CardPool", card, active: false);
         CardList cards = view.Add(new CardList

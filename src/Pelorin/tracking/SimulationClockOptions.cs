@@ -3,8 +3,9 @@ using System.Globalization;
 namespace vantrel;
 
 /// <summary>
-/// The simulated clock's start and speed asked for on the command line (`--clock ISO`, `--clock-scale S`), for the
-/// tracking scenes to apply when they make their clock. None set: the scene's own defaults.
+/// The simulated clock's start and speed asked for on the command line (`--clock ISO`, `--clock-scale S`), or the
+/// start chosen in the tracking start-time scene, for the tracking scenes to apply when they make their clock (the
+/// visibility passes are searched from that start too). None set: the scene's own defaults.
 /// </summary>
 public static class SimulationClockOptions
 {

@@ -36,6 +36,14 @@ public sealed partial class ViewSessionController
             _shownSecond = second;
             DateTimeText.Value = TrackingPanelTexts.DateTime(now);
         }
+        RestoreSites();
+        if (panelGroup is { Alpha: < 1f } group)
+        {
+            // Every value is filled now: the cards appear whole, never as empty rows.
+            group.Alpha = 1f;
+            group.Interactable = true;
+            group.BlocksRaycasts = true;
+        }
     }
 
     private void Show(Text? text, char[] shown, int slot, PanelTextKind kind, float value)

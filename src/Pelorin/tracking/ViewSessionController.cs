@@ -55,6 +55,17 @@ public sealed partial class ViewSessionController : Component
     /// <summary>The 2D panel whose screen area the 3D view fills.</summary>
     public RectTransform? reference3dPanel;
 
+    /// <summary>The panel's cards: hidden until the first frame fills their values, then shown at once.</summary>
+    public CanvasGroup? panelGroup;
+
+    /// <summary>The mask-mode toggles, set again when the view comes back after a tab switch.</summary>
+    public Toggle? satelliteMaskToggle;
+
+    public Toggle? groundMaskToggle;
+
+    /// <summary>When set, the floating speed value never sinks below this element's top edge (it would cover the card's texts).</summary>
+    public RectTransform? timeScaleValueFloor;
+
     private ViewSessionController3D? viewSession3D;
     private int currentGroundIndex;
     private GroundStation.Data currentGroundPosition;
@@ -98,6 +109,7 @@ public sealed partial class ViewSessionController : Component
     /// <summary>Turns the camera around the named object (see <see cref="ViewSessionController3D.FocusObjectFor"/>).</summary>
     public void OnNavigationCenterChanged(string centerName)
     {
+        _focusName = centerName;
         if (viewSession3D is null || viewSession3D.navigator is not { } navigator)
             return;
         if (viewSession3D.FocusObjectFor(centerName) is { } target)
@@ -119,7 +131,10 @@ public sealed partial class ViewSessionController : Component
             float scale = parentCanvas?.ScaleFactor ?? 1f;
             float halfHeight = TimeScaleValue.RectTransform.Rect.Height / 2f * scale;
             Vector3 handle = TimeScaleSliderHandle.Position;
-            TimeScaleValue.Transform.Position = new Vector3(handle.X, handle.Y + halfHeight, handle.Z);
+            float y = handle.Y + halfHeight;
+            if (timeScaleValueFloor is not null)
+                y = Math.Max(y, timeScaleValueFloor.GetWorldBounds().YMax + (4f * scale));
+            TimeScaleValue.Transform.Position = new Vector3(handle.X, y, handle.Z);
         }
         if (_timeScaleFade is not null)
             StopRoutine(_timeScaleFade);
@@ -161,9 +176,20 @@ public sealed partial class ViewSessionController : Component
         clock.fixedDeltaTime = config.fixedDeltaTime;
         clock.fixedTimeStep = config.fixedTimeStep;
         clock.currentDateTime = config.isAlive ? TimeManager.Clock.GetUtcNow().UtcDateTime : config.startDateTime;
-        // The command line's clock (--clock, --clock-scale) wins over the configuration.
+        // The command line's clock (--clock, --clock-scale) wins over the configuration; coming back from another
+        // tab of the scene, the clock goes on from where the view left it.
         vantrel.SimulationClockOptions.ConfigureClock(clock);
+        LiveClock.StartLiveWhenAskedForNow(clock, TimeManager.Clock.GetUtcNow().UtcDateTime);
+        _restoring = TakeRemembered();
+        if (_restoring is not null)
+            RestoreClock(clock, _restoring);
         clock.Enabled = true;
+        if (panelGroup is not null)
+        {
+            panelGroup.Alpha = 0f;
+            panelGroup.Interactable = false;
+            panelGroup.BlocksRaycasts = false;
+        }
 
         if (navigationCenterToggle is not null && (toggleTemplate ??= Owner.Engine.Templates.Get(ToggleTemplatePath)) is not null)
         {
@@ -175,6 +201,8 @@ public sealed partial class ViewSessionController : Component
         _spinner = GetComponent<SpinnerController>();
         if (_spinner is null)
             Log.Warning(StartOperation + " : unable to find the spinner component");
+        else if (_spinner.Panel is { } spinnerPanel && reference3dPanel is not null)
+            spinnerPanel.SetParent(reference3dPanel.Owner, worldPositionStays: false);   // over the 3D view, under the cards
         // The session's one wait for the device position: both halves take the position from it.
         StartRoutine(vantrel.Utils.WaitForGPS(OnDevicePosition));
 
@@ -210,11 +238,14 @@ public sealed partial class ViewSessionController : Component
             Log.Error(StartOperation + " : satelliteController should be disabled at start");
 
         part.SetActive(true);
-        SetGroundPositionByIndex(config.initialGroundPositionIndex);
+        if (_restoring is not null)
+            RestoreCamera(_restoring);
+        SetGroundPositionByIndex(_restoring?.GroundIndex ?? config.initialGroundPositionIndex);
     }
 
     protected override void OnDestroy()
     {
+        Remember();
         if (viewSession3D is { IsDestroyed: false })
             SceneObject.Destroy(viewSession3D.Owner);
         SceneObject.Destroy(TimeManager.Instance.Owner);

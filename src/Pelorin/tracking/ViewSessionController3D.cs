@@ -239,7 +239,7 @@ public sealed partial class ViewSessionController3D : Component
     /// never the marker cursor (<paramref name="except"/>), which is a child of the marker too; on the object itself
     /// when it has no other child, or when there is nothing to leave out.
     /// </summary>
-    private static OutlineHighlighter[] MakeHighlightable(SceneObject obj, SceneObject? except)
+    internal static OutlineHighlighter[] MakeHighlightable(SceneObject obj, SceneObject? except)
     {
         if (except is null)
             return [obj.GetComponent<OutlineHighlighter>() ?? obj.Add(new OutlineHighlighter())];

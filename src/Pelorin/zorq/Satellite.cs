@@ -94,6 +94,11 @@ public sealed partial class Satellite
     /// <summary>The number of entries of the history (0 when none is loaded).</summary>
     public int TleHistoryCount => tleHistory.Length;
 
+    /// <summary>The epochs of the history's first and last entries (sorted by epoch); the earliest date-time for both when none is loaded.</summary>
+    public (DateTime First, DateTime Last) TleHistorySpan => tleHistory.Length == 0
+        ? (DateTime.MinValue, DateTime.MinValue)
+        : (tleHistory[0].Key, tleHistory[^1].Key);
+
     /// <summary>The epoch of the entry in use, or the earliest date-time when none is.</summary>
     public DateTime CurrentEpoch => tleHistoryCursor >= 0 && tleHistoryCursor < tleHistory.Length
         ? tleHistory[tleHistoryCursor].Key

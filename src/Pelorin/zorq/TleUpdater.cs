@@ -32,16 +32,10 @@ public sealed class TleUpdater : Component
 
     private const string TimestampKeySuffix = "_tle_timestamp";
 
-    private readonly List<WebRequest> _running = [];
-
     /// <summary>Called with the temporary file and the history file just before the rename (tests interrupt here).</summary>
     internal Action<string, string>? BeforeReplace { get; set; }
 
     protected override void Start() => StartRoutine(UpdateAll());
-
-    protected override void OnDisable() => ReleaseAll();
-
-    protected override void OnDestroy() => ReleaseAll();
 
     private IEnumerator UpdateAll()
     {
@@ -100,12 +94,12 @@ public sealed class TleUpdater : Component
             }
             finally
             {
-                Release(historyRequest);
+                historyRequest.Dispose();
             }
         }
         finally
         {
-            Release(stampRequest);
+            stampRequest.Dispose();   // also when the routine stops with its component
         }
     }
 
@@ -196,22 +190,7 @@ public sealed class TleUpdater : Component
         WebRequest request = WebRequestManager.GetWebRequest(url);
         request.SetRequestHeader("Cache-Control", "max-age=0, no-cache, no-store");
         request.SetRequestHeader("Pragma", "no-cache");
-        _running.Add(request);
         return request;
-    }
-
-    private void Release(WebRequest request)
-    {
-        _running.Remove(request);
-        request.Dispose();
-    }
-
-    // A routine stopped with its component never reaches its finally blocks: release what it left here.
-    private void ReleaseAll()
-    {
-        foreach (WebRequest request in _running)
-            request.Dispose();
-        _running.Clear();
     }
 }
 

@@ -222,7 +222,9 @@ internal static class BuiltInShaders
         void main() {
             vec4 clip = u_viewProj * (u_model * vec4(a_position, 1.0));
             vec3 n = (u_normalModel * vec4(a_normal, 0.0)).xyz;
-            vec2 dir = (u_viewProj * vec4(n, 0.0)).xy;
+            // The normal's direction on screen in pixels (clip x and y scale differently on a non-square
+            // viewport), so the rim is equally wide all round.
+            vec2 dir = (u_viewProj * vec4(n, 0.0)).xy * u_viewportSize;
             float len = length(dir);
             if (len > 1e-6) dir /= len;
             clip.xy += dir * (u_widthPx * 2.0 / u_viewportSize) * clip.w;

@@ -74,6 +74,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         RenderRegistry registry = RenderRegistry.For(engine);
         int cameraCount = SortCameras(registry);
         Gl.Disable(ScissorTest);
+        Gl.Enable(Multisample);   // does nothing on a window without multisampling
         Gl.Viewport(0, 0, width, height);
         bool coversScreen = cameraCount > 0 && _cameras[0].ClearMode == CameraClearMode.SolidColor
                             && _cameras[0].Viewport == (0f, 0f, 1f, 1f);

@@ -18,6 +18,7 @@ internal static class GlConstants
     public const uint Back = 0x0405;
     public const uint CullFace = 0x0B44;
     public const uint DepthTest = 0x0B71;
+    public const uint Multisample = 0x809D;
     public const uint Blend = 0x0BE2;
     public const uint ScissorTest = 0x0C11;
     public const uint UnpackAlignment = 0x0CF5;

@@ -19,7 +19,8 @@ namespace Platform.Core;
 /// "end of frame", deferred destruction, then a requested scene load.</item>
 /// <item><see cref="SceneObject.Destroy(SceneObject)"/> is deferred to the end of the frame
 /// (<see cref="OnDisable"/>, <see cref="OnDestroy"/>, children first); routines hosted on a destroyed or
-/// deactivated component stop.</item>
+/// deactivated component stop, before its <see cref="OnDisable"/>, and their pending <c>finally</c> blocks run
+/// (innermost iterator first).</item>
 /// </list>
 /// </remarks>
 public abstract class Component
@@ -68,7 +69,8 @@ public abstract class Component
     internal void Attach(SceneObject owner) => _owner = owner;
 
     /// <summary>Starts a routine hosted on this component; it runs at once until its first wait.</summary>
-    /// <remarks>A routine ends with its host: it stops when the host is destroyed or its object is deactivated.</remarks>
+    /// <remarks>A routine ends with its host: it stops when the host is destroyed or its object is deactivated, and its
+    /// iterators are disposed, so their <c>finally</c> blocks and <c>using</c> declarations release what they hold.</remarks>
     public Routine StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);

@@ -91,18 +91,25 @@ internal sealed class RoutineScheduler(Engine engine)
             }
             IEnumerator top = r.Stack.Peek();
             bool more;
+            r.IsRunning = true;
             try
             {
                 more = top.MoveNext();
             }
             catch (Exception ex)
             {
+                r.IsRunning = false;
                 Log.Error($"{r.Host.GetType().Name}: a routine failed: {ex}");
                 Finish(r);
+                r.DisposeStack();   // the failed iterator has run its own finally blocks; its callers' run now
                 return;
             }
+            r.IsRunning = false;
             if (r.IsDone)
-                return;   // the routine stopped itself or its host
+            {
+                r.DisposeStack();   // the routine stopped itself or its host while it ran
+                return;
+            }
             if (!more)
             {
                 r.Stack.Pop();

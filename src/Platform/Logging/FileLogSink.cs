@@ -117,6 +117,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private void OpenForAppend()
     {
         OwnerOnly.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        if (File.Exists(FilePath) && !FileBytes.IsRegularFile(FilePath))
+            throw new IOException("not a regular file");   // opening a FIFO to write waits for a reader
         // Other handles may read (and roll or delete) the file while it is open; other users may not.
         _stream = new FileStream(FilePath, OwnerOnly.CreateOptions(FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
         _length = _stream.Length;

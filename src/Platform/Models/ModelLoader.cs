@@ -113,13 +113,6 @@ public static class ModelLoader
         if (leaf.Length == 0)
             return null;
         string path = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(modelPath)) ?? ".", leaf);
-        try
-        {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        return File.Exists(path) && FileBytes.TryReadAll(path, "model", out byte[]? data, out _) ? data : null;
     }
 }

@@ -226,7 +226,13 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// <summary>Opens the file and checks it; throws <see cref="SettingsFileUnusableException"/> when its content is unusable.</summary>
     private void Open(string dataSource)
     {
-        OwnerOnly.SecureFile(dataSource);   // logins and tokens; SQLite gives its journal files the same rights
+        if (dataSource != InMemory)
+        {
+            // A FIFO or a device would hang the first read: it is moved aside like a damaged file.
+            if (Path.Exists(dataSource) && !FileBytes.IsRegularFile(dataSource))
+                throw new SettingsFileUnusableException("not a regular file");
+            OwnerOnly.SecureFile(dataSource);   // logins and tokens; SQLite gives its journal files the same rights
+        }
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = dataSource,
@@ -267,7 +273,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     private void OpenInMemory()
     {
         IsPersistent = false;
-        Open(":memory:");
+        Open(InMemory);
     }
 
     /// <summary>Renames the file (and its write-ahead log) out of the way; false when that failed too.</summary>
@@ -321,6 +327,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         command.Prepare();
         return command;
     }
+
+    private const string InMemory = ":memory:";
 
     private sealed class SettingsFileUnusableException(string message) : Exception(message);
 }

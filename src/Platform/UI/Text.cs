@@ -143,14 +143,17 @@ public sealed class Text : Graphic, ILayoutElement
     {
         float ppu = PixelsPerUnit;
         UiRect rect = IsAttached && Owner.Transform is UI.RectTransform rt ? rt.Rect : default;
+        int pixels = ToPixels(_fontSize, ppu);
+        // A size the floor raised no longer fits the height it was authored for: it overflows rather than vanish.
+        bool raised = pixels > Math.Max(1, (int)MathF.Round(_fontSize * ppu));
         var settings = new TextSettings
         {
             Font = EffectiveFont,
-            FontSize = ToPixels(_fontSize, ppu),
+            FontSize = pixels,
             LineSpacing = _lineSpacing,
             Alignment = _alignment,
             HorizontalOverflow = _horizontalOverflow,
-            VerticalOverflow = _verticalOverflow,
+            VerticalOverflow = raised && !_bestFit ? VerticalOverflow.Overflow : _verticalOverflow,
             BestFit = _bestFit,
             BestFitMinSize = ToPixels(_bestFitMinSize, ppu),
             BestFitMaxSize = ToPixels(_bestFitMaxSize, ppu),
@@ -180,6 +183,14 @@ public sealed class Text : Graphic, ILayoutElement
         UiRect rect = rt.Rect;
         float unitsPerPixel = 1f / PixelsPerUnit;
         Color tint = Tint;
+        // The layout puts glyphs on whole pixels from the rectangle's corner; an unrotated text also puts that
+        // corner on a whole screen pixel, so each glyph's texels land on pixels and none is blurred or shifted.
+        Vector2 snap = Vector2.Zero;
+        if (m.M12 == 0f && m.M21 == 0f)
+        {
+            Vector2 corner = Map(m, rect.X, rect.YMax);
+            snap = new Vector2(MathF.Round(corner.X) - corner.X, MathF.Round(corner.Y) - corner.Y);
+        }
         for (int i = 0; i < quads.Length; i++)
         {
             ref readonly GlyphQuad q = ref quads[i];
@@ -188,7 +199,7 @@ public sealed class Text : Graphic, ILayoutElement
             float top = rect.YMax - (q.Y * unitsPerPixel);
             float bottom = rect.YMax - (q.Bottom * unitsPerPixel);
             Color c = q.Color * tint;
-            list.Add(Map(m, left, bottom), Map(m, left, top), Map(m, right, top), Map(m, right, bottom),
+            list.Add(Map(m, left, bottom) + snap, Map(m, left, top) + snap, Map(m, right, top) + snap, Map(m, right, bottom) + snap,
                 q.U0, q.V0, q.U1, q.V1, c.WithAlpha(c.A * alpha), q.Page);
         }
     }
@@ -199,7 +210,16 @@ public sealed class Text : Graphic, ILayoutElement
         LayoutRebuilder.MarkChanged(this);
     }
 
-    private static int ToPixels(int units, float ppu) => Math.Max(1, (int)MathF.Round(units * ppu));
+    /// <summary>
+    /// The pixel size a size in canvas units is drawn at on a canvas of <paramref name="ppu"/> pixels per unit:
+    /// scaled, but never below <see cref="MinimumPixelSize"/> (or the authored size, when that is smaller), so a
+    /// small window shrinks the layout and not the text past reading.
+    /// </summary>
+    public static int ToPixels(int units, float ppu) =>
+        Math.Max(Math.Max(1, (int)MathF.Round(units * ppu)), Math.Min(units, MinimumPixelSize));
+
+    /// <summary>The smallest pixel size a scaled-down text is drawn at.</summary>
+    public const int MinimumPixelSize = 11;
 
     private void Change<T>(ref T field, T value)
     {

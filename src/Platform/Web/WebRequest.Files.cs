@@ -15,6 +15,8 @@ public sealed partial class WebRequest
             var info = new FileInfo(path);
             if (!info.Exists)
                 return Outcome.Failed(WebRequestResult.ConnectionError, $"Cannot open file \"{path}\": not found");
+            if (!FileBytes.IsRegularFile(path))   // a FIFO would never answer, a device never end
+                return Outcome.Failed(WebRequestResult.ConnectionError, $"Cannot open file \"{path}\": not a regular file");
             if (info.Length > MaxBodyBytes)
                 return Outcome.Failed(WebRequestResult.DataProcessingError, TooLarge(info.Length));
             byte[] body = await File.ReadAllBytesAsync(path, cancellationToken).ConfigureAwait(false);

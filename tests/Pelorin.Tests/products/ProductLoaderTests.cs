@@ -55,6 +55,28 @@ public sealed class ProductLoaderTests
     }
 
     [Theory]
+    [InlineData(true)]    // the loader's object deactivated mid-download
+    [InlineData(false)]   // the routine stopped by its host
+    public void A_download_stopped_midway_leaves_the_loader_idle_for_the_next_one(bool deactivate)
+    {
+        using var log = new LogLines();
+        using var harness = new LoaderHarness(FloatProfile);
+        string url = harness.Write(Name + ".dat", Gzip(Records(2)));
+        Assert.True(harness.Download(url));
+        if (deactivate)
+            harness.Loader.Owner.SetActive(false);
+        else
+            harness.Loader.StopAllRoutines();
+
+        Assert.False(harness.Loader.isDownloadingFile);
+        Assert.Equal("", harness.Loader.Url);
+        harness.Loader.Owner.SetActive(true);
+        Assert.True(harness.Download(url));
+        harness.RunUntilIdle();
+        Assert.Equal(["success " + url], harness.Calls);
+    }
+
+    [Theory]
     [InlineData("", true, true, "ProductLoader.Download - invalid URL ")]
     [InlineData("file:///x", false, true, "ProductLoader.Download - no ProductProfile has been set")]
     [InlineData("file:///x", true, false, "ProductLoader.Download - no dateExtractor has been set")]

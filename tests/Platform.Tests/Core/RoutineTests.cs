@@ -1,5 +1,6 @@
 using System.Collections;
 using Platform.Core;
+using Platform.Logging;
 
 namespace Platform.Tests.Core;
 
@@ -127,6 +128,125 @@ public sealed class RoutineTests : IDisposable
         // First run plus two frames; destruction waits for the end of the next frame, deactivation does not.
         Assert.Equal(destroy ? 4 : 3, _journal.Count);
         Assert.True(routine.IsDone);
+    }
+
+    public static TheoryData<string> Endings => new()
+    {
+        "stopped",
+        "host destroyed",
+        "host deactivated",
+        "stopped by itself",
+        "host deactivated by itself",
+        "nested iterator failed",
+    };
+
+    [Theory, MemberData(nameof(Endings))]
+    public void A_routine_that_ends_early_runs_its_pending_finally_blocks_innermost_first_and_once(string ending)
+    {
+        Routine? routine = null;
+        routine = _host.StartRoutine(Outer());
+        _loop.RunFrames(2);
+        switch (ending)
+        {
+            case "stopped": _host.StopRoutine(routine); break;
+            case "host destroyed": SceneObject.Destroy(_host.Owner); break;
+            case "host deactivated": _host.Owner.SetActive(false); break;
+        }
+        _loop.RunFrames(3);
+
+        Assert.Equal(["inner using", "inner finally", "outer finally"], _journal.Where(j => j.Contains("finally", StringComparison.Ordinal) || j.Contains("using", StringComparison.Ordinal)));
+        Assert.True(routine.IsDone);
+        Assert.DoesNotContain("after inner", _journal);
+
+        IEnumerator Outer()
+        {
+            try
+            {
+                yield return Inner();
+                _journal.Add("after inner");
+            }
+            finally
+            {
+                _journal.Add("outer finally");
+            }
+        }
+
+        IEnumerator Inner()
+        {
+            try
+            {
+                using var cleanUp = new Journaled(_journal, "inner using");
+                while (true)
+                {
+                    yield return null;
+                    if (Time.FrameCount < 3)
+                        continue;
+                    if (ending == "stopped by itself")
+                        _host.StopRoutine(routine);
+                    else if (ending == "host deactivated by itself")
+                        _host.Owner.SetActive(false);
+                    else if (ending == "nested iterator failed")
+                        throw new InvalidOperationException("inner failed");
+                }
+            }
+            finally
+            {
+                _journal.Add("inner finally");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_clean_up_that_throws_is_logged_and_the_outer_ones_still_run()
+    {
+        var log = new MemoryLogSink();
+        IReadOnlyList<ILogSink> previous = Log.Sinks;
+        bool wasEnabled = Log.Enabled;
+        Log.SetSinks(log);
+        Log.Enabled = true;
+        try
+        {
+            Routine routine = _host.StartRoutine(Outer());
+            _loop.RunFrames(1);
+            _host.StopRoutine(routine);
+        }
+        finally
+        {
+            Log.SetSinks([.. previous]);
+            Log.Enabled = wasEnabled;
+        }
+
+        Assert.Equal(["outer finally"], _journal);
+        Assert.Contains(log.TextsOf(LogLevel.Error), e => e.StartsWith("Host: a routine's clean-up failed: System.InvalidOperationException: inner clean-up", StringComparison.Ordinal));
+
+        IEnumerator Outer()
+        {
+            try
+            {
+                yield return Inner();
+            }
+            finally
+            {
+                _journal.Add("outer finally");
+            }
+        }
+
+        static IEnumerator Inner()
+        {
+            using var failing = new FailingCleanUp();
+            while (true)
+                yield return null;
+        }
+    }
+
+    private sealed class FailingCleanUp : IDisposable
+    {
+        public void Dispose() => throw new InvalidOperationException("inner clean-up");
+    }
+
+    private sealed class Journaled(List<string> journal, string text) : IDisposable
+    {
+        public void Dispose() => journal.Add(text);
     }
 
     private static IEnumerator After(object wait, Action then)

@@ -110,6 +110,86 @@ public sealed class SceneTests : IDisposable
                       "R1.Tell(hello)", "R2.Tell(hello)", "A.Tell(hello)", "A1.Tell(hello)", "B.Tell(hello)"], _journal);
     }
 
+    public static TheoryData<object?, string> Overloads => new()
+    {
+        { "text", "string" },                    // its own type before object and an interface it implements
+        { new DerivedArgument(), "BaseArgument" }, // the nearest base class, before object
+        { 42, "int?" },                           // a boxed value fits its nullable form exactly
+        { 4.5, "IComparable" },                   // an interface before object
+        { new object(), "object" },
+        { null, "none" },                         // null goes to the parameterless one
+    };
+
+    [Theory, MemberData(nameof(Overloads))]
+    public void Of_several_one_parameter_overloads_the_best_fitting_is_called_whatever_the_declaration_order(object? argument, string expected)
+    {
+        var first = new SceneObject("First").Add(new Overloaded());
+        var second = new SceneObject("Second").Add(new OverloadedOtherOrder());
+
+        first.Owner.SendNotification("On", argument);
+        second.Owner.SendNotification("On", argument);
+
+        Assert.Equal([expected, expected], [first.Called, second.Called]);
+    }
+
+    [Fact]
+    public void Without_a_fitting_overload_the_parameterless_one_is_called()
+    {
+        var only = new SceneObject("Only").Add(new OnlyStrings());
+
+        only.Owner.SendNotification("On", 3);
+        Assert.Equal("none", only.Called);
+        only.Owner.SendNotification("On", "x");
+        Assert.Equal("string", only.Called);
+    }
+
+    private class BaseArgument;
+
+    private sealed class DerivedArgument : BaseArgument;
+
+    private sealed class Overloaded : Component
+    {
+        public string Called { get; private set; } = "";
+
+        public void On(object value) => Called = "object";
+
+        public void On(IComparable value) => Called = "IComparable";
+
+        public void On(string value) => Called = "string";
+
+        public void On(BaseArgument value) => Called = "BaseArgument";
+
+        public void On(int? value) => Called = "int?";
+
+        public void On() => Called = "none";
+    }
+
+    private sealed class OverloadedOtherOrder : Component
+    {
+        public string Called { get; private set; } = "";
+
+        public void On() => Called = "none";
+
+        public void On(int? value) => Called = "int?";
+
+        public void On(BaseArgument value) => Called = "BaseArgument";
+
+        public void On(string value) => Called = "string";
+
+        public void On(IComparable value) => Called = "IComparable";
+
+        public void On(object value) => Called = "object";
+    }
+
+    private sealed class OnlyStrings : Component
+    {
+        public string Called { get; private set; } = "";
+
+        public void On(string value) => Called = "string";
+
+        public void On() => Called = "none";
+    }
+
     [Fact]
     public void Lookups_find_components_by_type_in_children_and_parents()
     {

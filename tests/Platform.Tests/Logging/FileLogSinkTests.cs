@@ -62,10 +62,20 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Equal(["this run"], Texts(LogPath));
     }
 
-    [Fact]
-    public void A_file_that_cannot_be_written_stops_file_logging_without_failing_the_caller()
+    [Theory]
+    [InlineData("a file where the folder should be")]
+    [InlineData("a FIFO as the log file")]   // opening it to write would wait for a reader for good
+    public void A_file_that_cannot_be_written_stops_file_logging_without_failing_the_caller(string fault)
     {
-        _folder.Write("logs", "a file where the folder should be");
+        if (fault.Contains("FIFO", StringComparison.Ordinal))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(LogPath)!);
+            TestSupport.SpecialFiles.Make(LogPath, "fifo");
+        }
+        else
+        {
+            _folder.Write("logs", fault);
+        }
         using var sink = new FileLogSink(LogPath);
 
         var error = new StringWriter();

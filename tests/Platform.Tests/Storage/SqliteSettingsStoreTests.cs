@@ -82,6 +82,23 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         { "another program's database", ForeignDatabase },
     };
 
+    [Fact]
+    public void A_settings_file_that_is_a_fifo_is_moved_aside_instead_of_hanging_the_first_read()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
+        TestSupport.SpecialFiles.Make(DatabasePath, "fifo");
+
+        using (var store = new SqliteSettingsStore(DatabasePath))
+        {
+            Assert.True(store.IsPersistent);
+            store.SetString("token", "fresh");
+        }
+
+        Assert.Contains(_log.TextsOf(LogLevel.Error), t => t.Contains("(not a regular file); it was moved to " + DatabasePath + ".corrupt", StringComparison.Ordinal));
+        using var reopened = new SqliteSettingsStore(DatabasePath);
+        Assert.Equal("fresh", reopened.GetString("token"));
+    }
+
     [Theory, MemberData(nameof(UnreadableFiles))]
     public void An_unreadable_file_is_moved_aside_with_an_error_and_a_fresh_database_works(string what, Func<byte[]> content)
     {
@@ -140,6 +157,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Equal("v", store.GetString("k"));
         Assert.Contains(_log.TextsOf(LogLevel.Error), t => t.Contains("kept in memory", StringComparison.Ordinal));
         Assert.True(Directory.Exists(DatabasePath));   // nothing of the user's was moved
+        Assert.False(File.Exists(":memory:"));          // the in-memory database is no file in the working folder
     }
 
     private static void Set(ISettingsStore store, string key, object value)

@@ -104,4 +104,35 @@ public sealed class LayoutAndDrawingTests
         Assert.Equal(new Vector2(100, 100), quad.BottomLeft);
         Assert.Equal(new Vector2(150, 150), quad.TopRight);
     }
+
+    [Theory]
+    [InlineData(13, 0.722f, 11)]   // an 800 x 600 window on the 1280 x 720 reference: 9.4 px is raised to 11
+    [InlineData(20, 0.722f, 14)]   // large enough to scale down
+    [InlineData(9, 0.5f, 9)]       // authored below the floor: never drawn larger than authored
+    [InlineData(15, 2f, 30)]
+    public void Scaled_down_text_stays_at_eleven_pixels_or_more(int units, float scale, int expectedPixels) =>
+        Assert.Equal(expectedPixels, Platform.UI.Text.ToPixels(units, scale));
+
+    [Fact]
+    public void Glyphs_land_on_whole_pixels_wherever_the_text_rectangle_falls()
+    {
+        using var ui = new UiTest();
+        ui.Canvas.ScaleFactor = 0.722f;
+        SceneObject label = UiTest.Element(ui.CanvasObject, "Label", 10.3f, 20.6f, 300, 50);
+        var text = label.AddComponent<Platform.UI.Text>();
+        text.Font = TestFonts.Regular();
+        text.FontSize = 13;
+        text.Value = "Satellite";
+        ui.Frames(1);
+
+        var list = new UiDrawList();
+        list.Build(ui.Canvas);
+        Assert.NotEmpty(list.Quads.ToArray());
+        foreach (UiQuad quad in list.Quads)
+        {
+            Assert.Equal(MathF.Round(quad.BottomLeft.X), quad.BottomLeft.X, 3);
+            Assert.Equal(MathF.Round(quad.TopRight.Y), quad.TopRight.Y, 3);
+        }
+        Assert.Equal(11, text.FontSizeUsed);
+    }
 }

@@ -201,6 +201,20 @@ public sealed class WebRequestTests : IAsyncLifetime
         Assert.Contains("not found", missing.Error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("fifo")]     // would never answer
+    [InlineData("device")]   // would never end
+    public async Task A_file_address_that_names_no_regular_file_fails_at_once(string kind)
+    {
+        string path = Path.Combine(_folder, kind);
+        TestSupport.SpecialFiles.Make(path, kind);
+        using WebRequest request = WebRequest.Get("file://" + path);
+
+        await request.Send();
+
+        Assert.Equal((WebRequestResult.ConnectionError, $"Cannot open file \"{path}\": not a regular file"), (request.Result, request.Error));
+    }
+
     public static TheoryData<string, string?> FileAddresses => new()
     {
         { "file:///data/x.txt", "/data/x.txt" },

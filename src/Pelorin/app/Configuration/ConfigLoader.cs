@@ -133,22 +133,16 @@ public sealed partial class ConfigLoader
         return entry;
     }
 
+    // Configuration assets are a few kilobytes each.
+    private const long MaxAssetBytes = 16L * 1024 * 1024;
+
     private ConfigAsset ReadAsset(string relative)
     {
         string full = Path.Combine(_rootFull, relative.Replace('/', Path.DirectorySeparatorChar));
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(full);
-        }
-        catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
-        {
+        if (!File.Exists(full) && !Directory.Exists(full))
             throw new BindException("$", "expected a configuration file, found no file");
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            throw new BindException("$", "expected a readable configuration file: " + exception.Message);
-        }
+        if (!FileBytes.TryReadAll(full, "configuration", MaxAssetBytes, out byte[]? bytes, out string readError))
+            throw new BindException("$", "expected a readable configuration file: " + readError);
         JsonDocument document;
         try
         {

@@ -33,11 +33,12 @@ public static class DataTypeScene
         SceneObject sessions = SceneUi.Element("Sub-Sessions", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
         SceneUi.Fill(sessions);
 
-        SceneObject tabs = SceneUi.Panel("Sub-Session Buttons", canvas, anchor: new(1, 1), pivot: new(1, 1), size: new(148, 44),
+        SceneObject tabs = SceneUi.Panel("Sub-Session Buttons", canvas, anchor: new(1, 1), pivot: new(1, 1), size: new(292, 44),
             position: new(-20, -20), color: new Color(1f, 1f, 1f, 0.125f)).Owner;
         tabs.SetActive(false);
         tabs.Add(new HorizontalLayoutGroup { Padding = UiPadding.All(4), Spacing = 4, ChildControlWidth = false, ChildControlHeight = false });
         Button viewButton = TrackingWidgets.TextButton("View", tabs, "View data", new(140, 36));
+        Button accessButton = TrackingWidgets.TextButton("Access", tabs, "Cloud access", new(140, 36));
         SubSessionsButtonsController buttons = tabs.Add(new SubSessionsButtonsController
         {
             addToParent = sessions,
@@ -52,6 +53,11 @@ public static class DataTypeScene
             buttons.LoadSession(ViewSessionPath);
             configurator.OnViewPressed();
         });
+        accessButton.OnClick.AddListener(() =>
+        {
+            buttons.LoadSession(AccessSession.Path);
+            configurator.OnAccessPressed();
+        });
     }
 
     private static void RegisterTemplates(Engine engine)
@@ -61,9 +67,10 @@ public static class DataTypeScene
             ?? templates.Register(ToggleTemplatePath, p => TrackingWidgets.PillToggle("Data Type Toggle", p, "", 276, 34).Owner);
         if (!templates.Contains(ViewSessionPath))
             templates.Register(ViewSessionPath, p => BuildViewSession(p, toggle));
+        AccessSession.Register(templates, toggle);
     }
 
-    private static SceneObject BuildViewSession(SceneObject? parent, Template toggle)
+    internal static SceneObject BuildViewSession(SceneObject? parent, Template toggle)
     {
         SceneObject root = UiObjects.Create("View Session", parent, active: false);
         root.RequireRectTransform().Stretch();

@@ -24,7 +24,8 @@ public static class ProductSelectionScene
 
         SceneObject canvas = SceneUi.Canvas(scene, "Canvas");
         var session = canvas.Add(new OrbitSelectSubsession { canvas = canvas });
-        canvas.Add(new OrbitsController { oss = session, orbitsRoot = orbits });
+        OrbitsController orbitsController = canvas.Add(new OrbitsController { oss = session, orbitsRoot = orbits });
+        canvas.Add(new SelectionCameraFocus { orbits = orbitsController, orbitCamera = scene.FindObjectOfType<SimpleOrbitCamera>() });
         SceneUi.Label("Title", canvas, "Products", 30, DataSceneParts.Ink, anchor: new(0, 1), pivot: new(0, 1), size: new(500, 40),
             position: new(132, -18), font: DataSceneParts.Bold);
         SceneUi.Label("Subtitle", canvas, "Step through the orbits of the window and open a product", 15, DataSceneParts.Muted,

@@ -11,21 +11,32 @@ namespace vantrel;
 /// <summary>Builders of the gallery's engine widgets and templates (layout only), placed by their upper-left corner.</summary>
 internal static class GalleryWidgets
 {
-    public static readonly Color Accent = new(0.27f, 0.56f, 0.98f);
-    public static readonly Color Ink = new(0.92f, 0.94f, 0.98f);
-    public static readonly Color Muted = new(0.6f, 0.66f, 0.76f);
-    public static readonly Color PanelColor = new(0.085f, 0.11f, 0.165f, 0.97f);
-    public static readonly Color Field = new(1f, 1f, 1f, 0.07f);
+    public static readonly Color Accent = Kit.Accent;
+    public static readonly Color Ink = Kit.Ink;
+    public static readonly Color Muted = Kit.Muted;
+    public static readonly Color PanelColor = Kit.SolidCardColor;
+    public static readonly Color Field = Kit.Field;
 
     private static readonly Vector2 TopLeft = new(0, 1);
 
-    public static Font? Bold => FontLibrary.Shared.Default?.Bold;
+    public static Font? Bold => Kit.Bold;
 
     /// <summary>A rounded panel with a heading, at (x, y) below its parent's upper-left corner.</summary>
-    public static SceneObject Card(SceneObject parent, string name, string heading, float x, float y, float width, float height)
+    public static SceneObject Card(SceneObject parent, string name, string heading, float x, float y, float width, float height) =>
+        Card(parent, name, heading, x, y, width, height, aside: null, out _);
+
+    /// <summary>
+    /// A rounded panel whose heading line also holds a short text on the right (a hint, a count): the heading
+    /// takes the room the aside leaves, so the two never overlap.
+    /// </summary>
+    public static SceneObject Card(SceneObject parent, string name, string heading, float x, float y, float width, float height,
+        string? aside, out Text? asideText)
     {
         SceneObject card = SceneUi.Panel(name, parent, anchor: TopLeft, pivot: TopLeft, size: new(width, height), position: new(x, -y), color: PanelColor).Owner;
-        SceneUi.Label("Heading", card, heading, 17, Ink, anchor: TopLeft, pivot: TopLeft, size: new(width - 40, 26), position: new(20, -14), font: Bold);
+        SceneObject line = Kit.Line("Heading Line", card, height: 26, spacing: 10);
+        line.RequireRectTransform().Set(new(0, 1), new(1, 1), TopLeft, new(-40, 26), new(20, -14));
+        Kit.Label("Heading", line, heading, 17, Ink, font: Bold, width: 0, flexible: 1);
+        asideText = aside is null ? null : Kit.Label("Aside", line, aside, 13, Muted, TextAnchor.MiddleRight);
         return card;
     }
 
@@ -77,18 +88,7 @@ internal static class GalleryWidgets
 
     public static Slider Slider(SceneObject parent, string name, float x, float y, float width, float value)
     {
-        SceneObject root = SceneUi.Element(name, parent, anchor: TopLeft, pivot: TopLeft, size: new(width, 24), position: new(x, -y));
-        var track = SceneUi.Panel("Background", root, anchor: new(0, 0.5f), pivot: new(0.5f, 0.5f), size: new(0, 6), position: Vector2.Zero, color: Field);
-        track.RectTransform.Set(new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, 6), Vector2.Zero);
-        SceneObject fillArea = SceneUi.Element("Fill Area", root, anchor: new(0, 0.5f), pivot: new(0.5f, 0.5f), size: new(0, 6), position: Vector2.Zero);
-        fillArea.RequireRectTransform().Set(new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, 6), Vector2.Zero);
-        var fill = SceneUi.Panel("Fill", fillArea, anchor: Vector2.Zero, pivot: new(0.5f, 0.5f), size: Vector2.Zero, position: Vector2.Zero, color: Accent);
-        SceneUi.Fill(fill.Owner);
-        SceneObject handleArea = SceneUi.Element("Handle Slide Area", root, anchor: Vector2.Zero, pivot: new(0.5f, 0.5f), size: Vector2.Zero, position: Vector2.Zero);
-        SceneUi.Fill(handleArea, left: 9, right: 9);
-        var handle = SceneUi.Panel("Handle", handleArea, anchor: new(0, 0.5f), pivot: new(0.5f, 0.5f), size: new(18, 0), position: Vector2.Zero, color: Ink);
-        handle.RectTransform.Set(new(0, 0), new(0, 1), new(0.5f, 0.5f), new(18, -4), Vector2.Zero);
-        var slider = root.Add(new Slider { MinValue = 0f, MaxValue = 10f, FillRect = fill.RectTransform, HandleRect = handle.RectTransform, TargetGraphic = handle });
+        Slider slider = Kit.Slider(name, parent, new Vector2(x, -y), width, 0f, 10f, out _, fillColor: Accent, height: 24);
         slider.Value = value;
         return slider;
     }

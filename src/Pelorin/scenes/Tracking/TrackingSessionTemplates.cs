@@ -29,11 +29,12 @@ public static class TrackingSessionTemplates
         if (!templates.Contains(ViewSessionPath))
             templates.Register(ViewSessionPath, BuildViewSession);
         if (!templates.Contains(VisibilitySessionPath))
-            templates.Register(VisibilitySessionPath, BuildVisibilitySession);
+            templates.Register(VisibilitySessionPath, VisibilitySessionTemplates.BuildVisibilitySession);
         ViewSession3DTemplate.Template(engine);
+        VisibilitySessionTemplates.Register(engine);
     }
 
-    private static SceneObject Session(string name, SceneObject? parent)
+    internal static SceneObject Session(string name, SceneObject? parent)
     {
         SceneObject root = UiObjects.Create(name, parent, active: false);
         root.Layer = NavigationSwitcher.UiLayer;
@@ -48,12 +49,19 @@ public static class TrackingSessionTemplates
         SceneObject view3d = SceneUi.Element("3D Panel", root, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
         SceneUi.Fill(view3d);
 
-        var view = new ViewSessionController { reference3dPanel = view3d.RequireRectTransform() };
-        BuildInfoCard(root, view);
-        BuildFocusCard(root, view);
-        BuildSpeedCard(root, view);
-        SceneUi.Label("Hint", root, "Drag to turn  ·  Wheel to zoom  ·  Middle drag to pan  ·  Ctrl-click to centre  ·  R to reset", 13,
-            TrackingWidgets.Muted, anchor: Vector2.Zero, pivot: Vector2.Zero, size: new(700, 20), position: new(26, 16));
+        // The cards appear together once the view has filled them.
+        SceneObject cards = SceneUi.Element("Panel", root, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
+        SceneUi.Fill(cards);
+        var view = new ViewSessionController { reference3dPanel = view3d.RequireRectTransform(), panelGroup = cards.Add(new CanvasGroup()) };
+        // The stations' names on the globe, under the cards.
+        SceneObject labels = SceneUi.Element("Site Labels", view3d, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
+        SceneUi.Fill(labels);
+        labels.Add(new GroundSiteLabels { view = view });
+        BuildInfoCard(cards, view);
+        BuildFocusCard(cards, view);
+        BuildSpeedCard(cards, view);
+        SceneUi.Label("Hint", cards, "Drag to turn  ·  Wheel to zoom  ·  Middle drag to pan  ·  Ctrl-click to centre  ·  R to reset", 13,
+            Kit.Muted, anchor: Vector2.Zero, pivot: Vector2.Zero, size: new(700, 20), position: new(26, 14));
 
         // The spinner first: it starts (and fades in) before the view, which stops it once the position is known.
         root.Add(new SpinnerController { autoStart = true, backgroundColor = new Color(0.02f, 0.03f, 0.06f, 1f) });
@@ -64,43 +72,49 @@ public static class TrackingSessionTemplates
 
     private static void BuildInfoCard(SceneObject root, ViewSessionController view)
     {
-        SceneObject card = TrackingWidgets.CardAt("Info", root, corner: new(0, 1), position: new(20, -72), size: new(InfoWidth, 332));
-        SceneUi.Label("Title", card, "PELORIN", 20, TrackingWidgets.Ink, anchor: new(0, 1), pivot: new(0, 1), size: new(200, 28),
-            position: new(18, -14), font: TrackingWidgets.Bold);
-        SceneUi.Label("Subtitle", card, "live tracking", 14, TrackingWidgets.Gold, anchor: new(0, 1), pivot: new(1, 1), size: new(150, 28),
-            position: new(InfoWidth - 18, -14), alignment: TextAnchor.MiddleRight);
-        view.DateTimeText = SceneUi.Label("Date Time", card, "—", 20, TrackingWidgets.Ink, anchor: new(0, 1), pivot: new(0, 1), size: new(260, 30),
-            position: new(18, -46), font: TrackingWidgets.Bold);
-        SceneUi.Label("Utc", card, "UTC", 13, TrackingWidgets.Muted, anchor: new(0, 1), pivot: new(1, 1), size: new(60, 30),
-            position: new(InfoWidth - 18, -46), alignment: TextAnchor.MiddleRight);
+        SceneObject card = Kit.Card("Info", root, corner: new(0, 1), position: new(20, -72), width: InfoWidth);
+        var live = root.Add(new LiveClock { view = view });
+        SceneObject heading = Kit.Line("Heading", card, height: 28);
+        Kit.Label("Title", heading, "PELORIN", 20, font: Kit.Bold, flexible: 1);
+        live.nowButton = Kit.TextButton("Now", heading, "Now", new(56, 26), fontSize: 14);
+        live.nowButton.Owner.SetActive(false);
+        live.status = Kit.Label("Subtitle", heading, "live", 14, LiveClock.LiveColor, TextAnchor.MiddleRight);
+        SceneObject clock = Kit.Line("Clock", card, height: 30);
+        view.DateTimeText = Kit.Label("Date Time", clock, "—", 20, font: Kit.Bold, flexible: 1);
+        Kit.Label("Utc", clock, "UTC", 13, Kit.Muted, TextAnchor.MiddleRight);
 
-        TrackingWidgets.Divider(card, -86, InfoWidth);
-        TrackingWidgets.Caption(card, "Satellite Caption", "SUB-SATELLITE POINT", -96);
-        view.latitudeText = TrackingWidgets.Row(card, "Latitude", "Latitude", -116, InfoWidth);
-        view.longitudeText = TrackingWidgets.Row(card, "Longitude", "Longitude", -142, InfoWidth);
+        Kit.Divider(card);
+        Kit.Caption("Satellite Caption", card, "SUB-SATELLITE POINT");
+        view.latitudeText = Kit.ValueRow("Latitude", card, "Latitude");
+        view.longitudeText = Kit.ValueRow("Longitude", card, "Longitude");
 
-        TrackingWidgets.Divider(card, -178, InfoWidth);
-        TrackingWidgets.Caption(card, "Ground Caption", "SEEN FROM", -188);
-        Button previous = TrackingWidgets.GlyphButton("Previous Ground Position", card, "◀", anchor: new(0, 1), pivot: new(0, 1), position: new(14, -210));
-        Button next = TrackingWidgets.GlyphButton("Next Ground Position", card, "▶", anchor: new(1, 1), pivot: new(1, 1), position: new(-14, -210));
-        view.groundPositionText = SceneUi.Label("Ground Position", card, "—", 17, TrackingWidgets.Ink, anchor: new(0.5f, 1), pivot: new(0.5f, 1),
-            size: new(InfoWidth - 92, 30), position: new(0, -210), alignment: TextAnchor.MiddleCenter, font: TrackingWidgets.Bold);
+        Kit.Divider(card);
+        Kit.Caption("Ground Caption", card, "SEEN FROM");
+        SceneObject site = Kit.Line("Ground Position Row", card, height: 34);
+        Button previous = Kit.GlyphButton("Previous Ground Position", site, "◀");
+        view.groundPositionText = Kit.Label("Ground Position", site, "—", 17, alignment: TextAnchor.MiddleCenter, font: Kit.Bold, width: 0, flexible: 1);
         view.groundPositionText.BestFit = true;
         view.groundPositionText.BestFitMinSize = 11;
         view.groundPositionText.BestFitMaxSize = 17;
+        // A long name takes two lines on a small window rather than losing its end.
+        view.groundPositionText.HorizontalOverflow = HorizontalOverflow.Wrap;
+        view.groundPositionText.VerticalOverflow = VerticalOverflow.Overflow;
+        Button next = Kit.GlyphButton("Next Ground Position", site, "▶");
         // "Previous" steps up the list, "Next" down; the arrows read as left (back) and right (on).
         previous.OnClick.AddListener(view.OnNextGroundPositionClicked);
         next.OnClick.AddListener(view.OnPreviousGroundPositionClicked);
-        view.azimuthText = TrackingWidgets.Row(card, "Azimuth", "Azimuth", -252, InfoWidth);
-        view.elevationText = TrackingWidgets.Row(card, "Elevation", "Elevation", -278, InfoWidth);
-        SceneUi.Label("Masks Caption", card, "MASKS", 12, TrackingWidgets.Muted, anchor: new(0, 1), pivot: new(0, 1), size: new(60, 26),
-            position: new(18, -300), font: TrackingWidgets.Bold);
-        SceneObject masks = SceneUi.Element("Mask Mode", card, anchor: new(0, 1), pivot: new(0, 1), size: new(InfoWidth - 92, 24), position: new(74, -301));
-        masks.Add(new HorizontalLayoutGroup { Spacing = 6, ChildControlWidth = false, ChildControlHeight = false });
+        view.azimuthText = Kit.ValueRow("Azimuth", card, "Azimuth");
+        view.elevationText = Kit.ValueRow("Elevation", card, "Elevation");
+
+        Kit.Divider(card);
+        Kit.Caption("Masks Caption", card, "MASKS");
+        SceneObject masks = Kit.Line("Mask Mode", card, height: 26);
         var group = masks.Add(new ToggleGroup());
-        Toggle satellite = TrackingWidgets.PillToggle("Satellite Mask", masks, "Satellite", 112, 24);
-        Toggle stations = TrackingWidgets.PillToggle("Ground Masks", masks, "Ground sites", 120, 24);
+        Toggle satellite = Kit.PillToggle("Satellite Mask", masks, "Satellite", 0, 26, flexible: 1);
+        Toggle stations = Kit.PillToggle("Ground Masks", masks, "Ground sites", 0, 26, flexible: 1);
         satellite.SetIsOnWithoutNotify(true);
+        view.satelliteMaskToggle = satellite;
+        view.groundMaskToggle = stations;
         satellite.Group = group;
         stations.Group = group;
         satellite.OnValueChanged.AddListener(on =>
@@ -113,17 +127,24 @@ public static class TrackingSessionTemplates
             if (on)
                 view.OnShowVisibilityMaskFromEarth();
         });
+
+        // Under the card: shown while the clock is outside the element sets' span.
+        live.warningPanel = Kit.Card("Span Warning", root, corner: new(0, 1), position: Vector2.Zero, width: InfoWidth, padding: new UiPadding(14, 14, 8, 8));
+        live.warning = Kit.Label("Text", live.warningPanel, "", 13, Kit.Gold);
+        live.warning.HorizontalOverflow = HorizontalOverflow.Wrap;
+        live.warningPanel.Add(new PlaceBelow { above = card.RequireRectTransform(), gap = 8 });
+        live.warningPanel.SetActive(false);
     }
 
     private static void BuildFocusCard(SceneObject root, ViewSessionController view)
     {
-        SceneObject card = TrackingWidgets.CardAt("Focus", root, corner: new(1, 1), position: new(-20, -72), size: new(FocusWidth, 300));
-        TrackingWidgets.Caption(card, "Caption", "CAMERA FOCUS", -14);
-        SceneObject list = TrackingWidgets.ToggleList("Focus Toggles", card, top: 36);
+        SceneObject card = Kit.Card("Focus", root, corner: new(1, 1), position: new(-20, -72), width: FocusWidth, padding: new UiPadding(12, 12, 14, 12));
+        Kit.Caption("Caption", card, "CAMERA FOCUS");
+        SceneObject list = Kit.ToggleList("Focus Toggles", card);
         ToggleGroup group = list.GetComponent<ToggleGroup>()!;
         foreach (string name in new[] { "Earth", "Satellite" })
         {
-            Toggle toggle = TrackingWidgets.PillToggle(name + " Navigation-Centered Toggle", list, name, FocusWidth - 24);
+            Toggle toggle = Kit.PillToggle(name + " Navigation-Centered Toggle", list, name, FocusWidth - 24);
             toggle.SetIsOnWithoutNotify(name == "Earth");
             toggle.Group = group;
             toggle.OnValueChanged.AddListener(on =>
@@ -138,34 +159,22 @@ public static class TrackingSessionTemplates
     private static void BuildSpeedCard(SceneObject root, ViewSessionController view)
     {
         const float width = 520f;
-        SceneObject card = TrackingWidgets.CardAt("Clock Speed", root, corner: new(0.5f, 0), position: new(0, 44), size: new(width, 64));
-        card.RequireRectTransform().Set(new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(width, 64), new(0, 44));
-        TrackingWidgets.Caption(card, "Caption", "CLOCK SPEED", -12);
-        Text speed = SceneUi.Label("Speed", card, "", 15, TrackingWidgets.Gold, anchor: new(1, 1), pivot: new(1, 1), size: new(120, 20),
-            position: new(-18, -10), alignment: TextAnchor.MiddleRight, font: TrackingWidgets.Bold);
+        SceneObject card = Kit.Card("Clock Speed", root, corner: new(0.5f, 0), position: new(0, 44), width: width, padding: new UiPadding(18, 18, 10, 10));
+        SceneObject heading = Kit.Line("Heading", card, height: 20);
+        Kit.Caption("Caption", heading, "CLOCK SPEED");
+        view.TimeScaleLabel = Kit.Label("Time Scale Label", heading, "simulated seconds per second", 12, Color.White.WithAlpha(0f),
+            TextAnchor.MiddleCenter, flexible: 1);
+        Text speed = Kit.Label("Speed", heading, "", 15, Kit.Gold, TextAnchor.MiddleRight, Kit.Bold, width: 80);
         card.Add(new ClockSpeedLabel { text = speed });
-        Slider slider = TrackingWidgets.SpeedSlider(card, new(18, -30), width - 36, out RectTransform handle);
+        Slider slider = TrackingWidgets.SpeedSlider(card, Vector2.Zero, width - 36, out RectTransform handle);
         view.TimeScaleSliderHandle = handle;
+        // Floats above the card at the handle while the speed changes, clear of the card's own texts.
         view.TimeScaleValue = SceneUi.Label("Time Scale Value", root, "", 16, Color.White.WithAlpha(0f), anchor: new(0, 0), pivot: new(0.5f, 0),
-            size: new(90, 24), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter, font: TrackingWidgets.Bold);
-        view.TimeScaleLabel = SceneUi.Label("Time Scale Label", card, "simulated seconds per second", 12, Color.White.WithAlpha(0f),
-            anchor: new(0.5f, 1), pivot: new(0.5f, 1), size: new(240, 20), position: new(0, -10), alignment: TextAnchor.MiddleCenter);
+            size: new(90, 24), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter, font: Kit.Bold);
+        view.timeScaleValueFloor = card.RequireRectTransform();
         slider.OnValueChanged.AddListener(view.OnTimeScaleChanged);
         card.Add(new SliderFollowsClock { slider = slider });
-    }
-
-    private static SceneObject BuildVisibilitySession(SceneObject? parent)
-    {
-        SceneObject root = Session("Visibility Session", parent);
-        var background = SceneUi.Panel("Background", root, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero,
-            color: new Color(0.02f, 0.03f, 0.06f), rounded: false);
-        SceneUi.Fill(background.Owner);
-        SceneObject card = TrackingWidgets.CardAt("Placeholder", root, corner: new(0.5f, 0.5f), position: Vector2.Zero, size: new(520, 150));
-        SceneUi.Label("Title", card, "Visibility passes", 22, TrackingWidgets.Ink, anchor: new(0.5f, 1), pivot: new(0.5f, 1), size: new(480, 34),
-            position: new(0, -26), alignment: TextAnchor.MiddleCenter, font: TrackingWidgets.Bold);
-        SceneUi.Label("Text", card, "Pass predictions for your position and the ground stations arrive here.", 15, TrackingWidgets.Muted,
-            anchor: new(0.5f, 1), pivot: new(0.5f, 1), size: new(480, 60), position: new(0, -66), alignment: TextAnchor.MiddleCenter)
-            .HorizontalOverflow = HorizontalOverflow.Wrap;
-        return root;
+        if (root.GetComponent<LiveClock>() is { } live)
+            live.speedSlider = slider;
     }
 }

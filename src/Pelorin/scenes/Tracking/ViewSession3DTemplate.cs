@@ -54,13 +54,34 @@ public static class ViewSession3DTemplate
         }).IsMain = true;
         camera.Transform.Position = new Vector3(0f, 0f, -3.4f);
         camera.Transform.LookAt(Vector3.Zero, Vector3.UnitY);
+        camera.Add(new FieldOfViewForAspect { VerticalFieldOfViewDeg = 40f });
         camera.Add(new CameraStartAboveSatellite());
-        var mouse = camera.Add(new MouseAndKeyboardInput
+        NavigationManager navigator = AddNavigator(camera, camera, earth, enabled: false);
+
+        root.Add(new ViewSessionController3D
+        {
+            satelliteController = controller,
+            satelliteOrbitController = trail,
+            cameraTransform = camera.Transform,
+            navigator = navigator,
+            EarthModel = earth,
+        });
+        return root;
+    }
+
+    /// <summary>
+    /// The orbiting camera's navigator on <paramref name="host"/>: mouse and keyboard, touch (one finger turns by
+    /// the sensitivity in degrees per screen width; the mouse's emulated touch adds to its own drag), zoom limits,
+    /// and a no-go sphere that keeps the camera out of the Earth.
+    /// </summary>
+    public static NavigationManager AddNavigator(SceneObject host, SceneObject? camera, SceneObject? focus, bool enabled)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var mouse = host.Add(new MouseAndKeyboardInput
         {
             profile = new NavigationInputProfile { rotationInertia = 0.12f, zoomInertia = 0.15f, panSensitivity = 2f },
         });
-        // One finger turns by (sensitivity) degrees per screen width; the mouse's emulated touch adds to its own drag.
-        camera.Add(new TouchInput
+        host.Add(new TouchInput
         {
             profile = new NavigationInputProfile
             {
@@ -72,24 +93,15 @@ public static class ViewSession3DTemplate
                 panSensitivity = 2f,
             },
         });
-        NavigationManager navigator = camera.Add(new NavigationManager
+        NavigationManager navigator = host.Add(new NavigationManager
         {
-            Enabled = false,
+            Enabled = enabled,
             _camera = camera,
-            focus = earth,
+            focus = focus,
             profile = new NavigationManagerProfile { minZoom = 0.6f, maxZoom = 2.4f, maxPan = 1.5f },
             input = mouse,
         });
-        camera.Add(new NoGoSphereZone { center = Vector3.Zero, radius = 1.02f, navManager = navigator });
-
-        root.Add(new ViewSessionController3D
-        {
-            satelliteController = controller,
-            satelliteOrbitController = trail,
-            cameraTransform = camera.Transform,
-            navigator = navigator,
-            EarthModel = earth,
-        });
-        return root;
+        host.Add(new NoGoSphereZone { center = Vector3.Zero, radius = 1.02f, navManager = navigator });
+        return navigator;
     }
 }

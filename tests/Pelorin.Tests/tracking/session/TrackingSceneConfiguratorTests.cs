@@ -90,6 +90,29 @@ public sealed class TrackingSceneConfiguratorTests : IDisposable
     }
 
     [Fact]
+    public void The_visibility_sub_session_gets_the_visibility_configuration_and_is_then_activated()
+    {
+        const string visibilityTemplate = "Test/Visibility Session";
+        var visibility = new TrackingVisibilityConfig();
+        (TrackingSceneConfigurator configurator, SubSessionsButtonsController buttons) =
+            Scene(new TrackingSceneConfig { trackingViewConfig = new TrackingViewConfig(), trackingVisibilityConfig = visibility });
+        _loop.Engine.Templates.Register(visibilityTemplate, parent =>
+        {
+            SceneObject root = UiObjects.Create("Visibility Session", parent, active: false);
+            UiObjects.Create("Passes", root, active: false).Add(new VisibilitySessionController());
+            return root;
+        });
+        _loop.RunUntil(() => buttons.CurrentSession is { ActiveSelf: true }, maxFrames: 20);
+
+        buttons.LoadSession(visibilityTemplate);
+        configurator.OnVisibilityPressed();
+        _loop.RunUntil(() => buttons.CurrentSession is { Name: "Visibility Session", ActiveSelf: true }, maxFrames: 20);
+
+        Assert.Same(visibility, buttons.CurrentSession!.GetComponentInChildren<VisibilitySessionController>(includeInactive: true)!.config);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
     public void Without_a_tracking_entry_the_configurator_logs_and_leaves_everything_inactive()
     {
         (_, SubSessionsButtonsController buttons) = Scene(entry: null);

@@ -68,6 +68,21 @@ internal sealed class ViewSessionFixture : IDisposable
         return this;
     }
 
+    /// <summary>The view session closed (as another tab of the scene closes it) and made again in the same scene.</summary>
+    public ViewSessionFixture Reopened()
+    {
+        SceneObject canvas = View.Owner.Parent!;
+        SceneObject.Destroy(View.Owner);
+        Loop.RunFrames(1);
+        SceneObject session = Loop.Engine.Templates.Get(TrackingSessionTemplates.ViewSessionPath)!.Instantiate(canvas);
+        View = session.GetComponent<ViewSessionController>()!;
+        View.config = Config;
+        session.SetActive(true);
+        Loop.RunUntil(() => View.ViewSession3D is { SitesBuilt: true }, maxFrames: 120);
+        Loop.RunFrames(1);
+        return this;
+    }
+
     /// <summary>The data folder of the test (it comes before the shipped folder).</summary>
     public string DataFolder => _folders.Data;
 
@@ -112,7 +127,7 @@ internal sealed class ViewSessionFixture : IDisposable
         };
     }
 
-    private static GroundStation.Data Site(string name, Vector3 lonLatHgt, Template marker) => new()
+    internal static GroundStation.Data Site(string name, Vector3 lonLatHgt, Template? marker) => new()
     {
         stationName = name,
         lonLatHgt = lonLatHgt,

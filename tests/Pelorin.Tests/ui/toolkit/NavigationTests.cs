@@ -43,6 +43,41 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void The_back_key_presses_the_back_button_of_the_screen_on_top_and_nothing_without_one()
+    {
+        using var ui = new ToolkitUi();
+        (SceneObject panel, Button back, Button other) = ButtonRow(ui);
+        int backs = 0, others = 0, popUpBacks = 0;
+        back.OnClick.AddListener(() => backs++);
+        other.OnClick.AddListener(() => others++);
+        ui.Key(Platform.Input.Key.Escape);   // no back key in the scene yet: nothing happens
+        Assert.Equal((0, 0), (backs, others));
+
+        back.Owner.Add(new BackKey());
+        ui.Frames(1);
+        ui.Key(Platform.Input.Key.Escape);
+        Assert.Equal((1, 0), (backs, others));
+        ui.Key(Platform.Input.Key.Enter);
+        Assert.Equal(1, backs);
+
+        // A pop-up with a back key of its own takes the key while it is open, and hands it back when it closes.
+        SceneObject popUp = UiObjects.Create("PopUp", panel);
+        popUp.Add(new BackKey { onBack = () => popUpBacks++ });
+        ui.Frames(1);
+        ui.Key(Platform.Input.Key.Escape);
+        Assert.Equal((1, 1), (backs, popUpBacks));
+        popUp.SetActive(false);
+        ui.Frames(1);
+        ui.Key(Platform.Input.Key.Escape);
+        Assert.Equal((2, 1), (backs, popUpBacks));
+
+        // A back button that cannot be pressed now is not pressed by the key either.
+        back.Interactable = false;
+        ui.Key(Platform.Input.Key.Escape);
+        Assert.Equal(2, backs);
+    }
+
+    [Fact]
     public void Sub_session_buttons_show_one_session_at_a_time_and_keep_the_one_shown()
     {
         using var ui = new ToolkitUi();

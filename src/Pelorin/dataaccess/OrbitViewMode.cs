@@ -1,0 +1,7 @@
+/// <summary>Which orbit tracks the region selection shows.</summary>
+public enum OrbitViewMode
+{
+    HideAll = 0,
+    ShowAll = 1,
+    ShowSelected = 2,
+}
