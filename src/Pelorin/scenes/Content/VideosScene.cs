@@ -46,6 +46,7 @@ public static class VideosScene
         VideoListDelegate listDelegate = list.Add(new VideoListDelegate { unselectionColor = new Color(1f, 1f, 1f, 0.05f), selectionColor = ContentSceneSupport.Accent.WithAlpha(0.35f) });
         VideoListController controller = list.Add(new VideoListController { itemTemplate = item });
         list.Add(new VideoXMLParser { XMLLocation = catalogue, videoList = controller });
+        list.Add(new ContentAutoDriver { list = list.GetComponent<ListView>() });
 
         SceneObject hint = SceneUi.Label("Hint", content, "Choose a video to play it here", 16, ContentSceneSupport.Muted, anchor: new(0.68f, 0.5f),
             pivot: new(0.5f, 0.5f), size: new(400, 30), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter).Owner;
