@@ -24,8 +24,33 @@ public sealed class DataDownloadSceneConfigurator : SceneConfigurator
         string? label = GlobalDictionary.GetValue(GlobalDictKeys.cloudDownloadDataTypeKey, null) as string;
         List<SatelliteDataTypeConfig> types = SatelliteConfig.SelectedSatelliteConfig?.GetFeatureConfigs<SatelliteDataTypeConfig>() ?? [];
         preselectedDataTypeToggleIndex = types.FindIndex(t => string.Equals(t.dataLabel, label, StringComparison.Ordinal));
+        if (string.IsNullOrEmpty(DropBoxDownload.serverIP) && types.Count > 0)
+            UseSavedAccount(types[Math.Max(0, preselectedDataTypeToggleIndex)]);
         subsessionsController?.Owner.SetActive(true);
         OnSingleDownloadPressed();
+    }
+
+    /// <summary>
+    /// Entered without the access screen (a restart, a link): the delivery client takes the data type's server and
+    /// the agency account saved for it, if any.
+    /// </summary>
+    private void UseSavedAccount(SatelliteDataTypeConfig type)
+    {
+        DataTypeSceneConfig? keys = SatelliteConfig.GetConfig<DataTypeSceneConfig>();
+        string user = "", password = "";
+        if (keys is not null)
+        {
+            try
+            {
+                user = Encryption.Decrypt(Platform.Storage.Settings.Current.GetString(type.dataLabel + "_" + keys.settingsUserKey));
+                password = Encryption.Decrypt(Platform.Storage.Settings.Current.GetString(type.dataLabel + "_" + keys.settingsPasswordKey));
+            }
+            catch (FormatException)
+            {
+                user = password = "";
+            }
+        }
+        DropBoxDownload.SetupAccount(user, password, type.socketServerIP, type.socketServerPort);
     }
 
     public void OnSingleDownloadPressed() => Configure(singleDownloadNextSceneName, singleDownloadnextSceneLabel);

@@ -70,7 +70,8 @@ public static partial class DropBoxDownload
         try
         {
             using var cancel = new CancellationTokenSource(limit);
-            client.ConnectAsync(address, port, cancel.Token).AsTask().GetAwaiter().GetResult();
+            // On the thread pool: a continuation posted to the main thread could never run while this thread waits.
+            Task.Run(async () => await client.ConnectAsync(address, port, cancel.Token), cancel.Token).GetAwaiter().GetResult();
             client.SendTimeout = (int)limit.TotalMilliseconds;
             client.ReceiveTimeout = (int)limit.TotalMilliseconds;
         }

@@ -47,7 +47,7 @@ public sealed class DropBoxDownloadCard : CollectionCard
     public static string Describe(DownloadStatus status) => status switch
     {
         DownloadStatus.DownloadPending => "Waiting",
-        DownloadStatus.DownloadProcessing => "Copying into Dropbox",
+        DownloadStatus.DownloadProcessing => "In progress",
         DownloadStatus.DownloadCompleted => "In your Dropbox",
         DownloadStatus.DropboxQuotaExceeded => "Failed: Dropbox storage is full",
         DownloadStatus.DropboxConnectionFailed => "Failed: Dropbox could not be reached",
@@ -60,13 +60,13 @@ public sealed class DropBoxDownloadCard : CollectionCard
     /// <summary>The colours of the shipped monitor: amber waiting, blue copying, green done, red failures.</summary>
     public static List<StatusColor> DefaultColors() =>
     [
-        new(DownloadStatus.DownloadPending, new Color(0.55f, 0.45f, 0.16f)),
-        new(DownloadStatus.DownloadProcessing, new Color(0.16f, 0.36f, 0.62f)),
-        new(DownloadStatus.DownloadCompleted, new Color(0.13f, 0.45f, 0.28f)),
-        new(DownloadStatus.DropboxQuotaExceeded, new Color(0.55f, 0.17f, 0.2f)),
-        new(DownloadStatus.DropboxConnectionFailed, new Color(0.55f, 0.17f, 0.2f)),
-        new(DownloadStatus.ProductNotFound, new Color(0.55f, 0.17f, 0.2f)),
-        new(DownloadStatus.TOLVARCredentialsError, new Color(0.55f, 0.17f, 0.2f)),
-        new(DownloadStatus.TOLVARConnectionFailed, new Color(0.55f, 0.17f, 0.2f)),
+        new(DownloadStatus.DownloadPending, new Color(0.42f, 0.34f, 0.12f)),
+        new(DownloadStatus.DownloadProcessing, new Color(0.13f, 0.28f, 0.5f)),
+        new(DownloadStatus.DownloadCompleted, new Color(0.1f, 0.34f, 0.22f)),
+        new(DownloadStatus.DropboxQuotaExceeded, new Color(0.4f, 0.12f, 0.15f)),
+        new(DownloadStatus.DropboxConnectionFailed, new Color(0.4f, 0.12f, 0.15f)),
+        new(DownloadStatus.ProductNotFound, new Color(0.4f, 0.12f, 0.15f)),
+        new(DownloadStatus.TOLVARCredentialsError, new Color(0.4f, 0.12f, 0.15f)),
+        new(DownloadStatus.TOLVARConnectionFailed, new Color(0.4f, 0.12f, 0.15f)),
     ];
 }

@@ -20,7 +20,6 @@ public sealed class DropBoxDownloadCardList : CardList
     public float autoRefreshSeconds = 5f;
 
     private readonly Dictionary<int, DownloadStatus> _seen = [];
-    private bool _registered;
 
     protected override void Start()
     {
@@ -40,7 +39,6 @@ public sealed class DropBoxDownloadCardList : CardList
         {
             yield break;   // account or server unset: no first refresh until the user asks
         }
-        _registered = true;
         UpdateDeleteButton();
         RefreshList();
         while (autoRefreshSeconds > 0)
@@ -134,7 +132,7 @@ public sealed class DropBoxDownloadCardList : CardList
                 done.Add(d.product);
             _seen[d.rowID] = d.status;
         }
-        if (done.Count == 0 || !_registered)
+        if (done.Count == 0)
             return;
         string text = done.Count == 1
             ? "Delivered to your Dropbox:\n" + done[0]

@@ -18,7 +18,7 @@ public sealed class GeoCap : Component
 
     public void OnCapRadiusChanged(float radius)
     {
-        if (Build(radius) is not { } built)
+        if (Build(radius, Owner.Name) is not { } built)
             return;
         Mesh = built;
         MeshRenderer renderer = GetComponent<MeshRenderer>() ?? Owner.Add(new MeshRenderer());
@@ -33,7 +33,7 @@ public sealed class GeoCap : Component
     }
 
     /// <summary>The cap mesh of a radius in degrees; none when the radius gives no ring.</summary>
-    public Mesh? Build(float radius)
+    public Mesh? Build(float radius, string meshName = nameof(GeoCap))
     {
         int rings = (int)MathF.Ceiling(radius * MathF.PI / 180f / vertexDistance);
         if (rings < 1)
@@ -61,7 +61,7 @@ public sealed class GeoCap : Component
             triangles.AddRange([0, j, j == first ? 1 : j + 1]);
         for (int k = 1; k < rings; k++)
             Stitch(triangles, starts[k], counts[k], starts[k + 1], counts[k + 1]);
-        var mesh = new Mesh(Owner is null ? "GeoCap" : Owner.Name);
+        var mesh = new Mesh(meshName);
         Vector3[] positions = [.. vertices];
         mesh.SetPositions(positions);
         mesh.SetNormals(positions);

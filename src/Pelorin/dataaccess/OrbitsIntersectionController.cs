@@ -190,9 +190,9 @@ public sealed class OrbitsIntersectionController : Component
         List<Orbit> left = orbits.FindAll(o => !o.isIntersecting);
         string leftOut = left.Count == 0
             ? "No orbit of the window is left out"
-            : $"Left out: {left.Count} of {orbits.Count} orbits (outside the region)";
+            : string.Create(CultureInfo.InvariantCulture, $"Left out: {left.Count} of {orbits.Count} orbits of the window");
         return string.Format(CultureInfo.InvariantCulture, "Confirm Download\nNumber of products: {0}\nEstimated Size: {1} MB\n", chosen.Count, size)
-               + string.Format(CultureInfo.InvariantCulture, "From {0:yyyy-MM-dd HH:mm} to {1:yyyy-MM-dd HH:mm} UTC\n", first, last) + leftOut;
+               + string.Format(CultureInfo.InvariantCulture, "{0:dd MMM HH:mm} – {1:dd MMM HH:mm} UTC\n", first, last) + leftOut;
     }
 
     public void OnDownloadButtonClicked()
@@ -201,7 +201,7 @@ public sealed class OrbitsIntersectionController : Component
         if (DescribeOrder() is not { } text)
             return;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "<color=green>DOWNLOAD {0} SELECTED PRODUCTS!</color>", ids.Length));
-        PopUp.NewPopUp(canvas, null, text, "Cancel", "Download", value =>
+        PopUp? confirm = PopUp.NewPopUp(canvas, null, text, "Cancel", "Download", value =>
         {
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Modal Dialog Closed with value: {0}", value));
             if (value != 2)
@@ -217,5 +217,12 @@ public sealed class OrbitsIntersectionController : Component
                 PopUp.NewPopUp(canvas, "The requests could not be sent:\n" + ex.Message, "Ok", null);
             }
         });
+        if (confirm?.messageText is { } message)
+        {
+            // Five lines: the preview shrinks to fit the pop-up rather than lose its last line.
+            message.BestFitMaxSize = message.FontSize;
+            message.BestFitMinSize = 10;
+            message.BestFit = true;
+        }
     }
 }

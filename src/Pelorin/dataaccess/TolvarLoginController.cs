@@ -17,6 +17,7 @@ public sealed class TolvarLoginController : LoginController
         if (string.IsNullOrEmpty(tolvarFtpUrl))
         {
             Log.Error(Origin + "Tolvar Ftp Url is null or empty");
+            SetStatus("No agency server is set for this data type", new Color(1f, 0f, 0f, 1f));
             return;
         }
         TolvarFtpCheck.Result result;

@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.Logging;
 using Platform.Storage;
+using Platform.UI;
 using zorq;
 
 namespace vantrel.DataViewer;
@@ -32,29 +33,37 @@ public sealed class PointVariableSubsessionInitializer : Component
     /// <summary>Set once the download failed (the session stays empty).</summary>
     public bool failed;
 
+    /// <summary>Tells the user what is happening: loading, or why nothing is shown; empty once a product with measurements is shown.</summary>
+    public Text? statusText;
+
+    public const string LoadingMessage = "Loading the product…";
+    public const string FailedMessage = "This product could not be loaded.";
+    public const string EmptyMessage = "This product holds no measurements.";
+
     protected override void Start()
     {
+        Status(LoadingMessage);
         loader = Owner.GetComponent<ProductLoader>() ?? Owner.Add(new ProductLoader());
         subsession ??= Owner.GetComponentInChildren<PointVariableSubsession>(includeInactive: true);
         cfg = GlobalDictionary.HasKey("SatelliteDataTypeConfig") ? GlobalDictionary.GetValue("SatelliteDataTypeConfig") as SatelliteDataTypeConfig : null;
         if (cfg is null)
         {
             Log.Error("PointVariableSubsessionInitializer: SatelliteDataTypeConfig not found in GlobalDictionary");
-            failed = true;
+            Fail();
             return;
         }
         productName = GlobalDictionary.HasKey("ProductName") ? GlobalDictionary.GetValue("ProductName") as string ?? "" : "";
         if (productName.Length == 0)
         {
             Log.Error("PointVariableSubsessionInitializer: null product name");
-            failed = true;
+            Fail();
             return;
         }
         string path = Path.Combine(AppPaths.ShippedFolder, cfg.GetProfileFilename() ?? string.Empty);
         if (!loader.LoadProfile(path))
         {
             Log.Error("Error loading product profile file " + path);
-            failed = true;
+            Fail();
             return;
         }
         loader.dateExtractor = cfg.dateExtractionFunc;
@@ -66,16 +75,17 @@ public sealed class PointVariableSubsessionInitializer : Component
         // A whole address is used once: a product chosen later in the selection scene is fetched from the data type.
         if (GlobalDictionary.HasKey(ProductUrlKey))
             GlobalDictionary.SetValue(ProductUrlKey, null);
-        loader.Download(url, OnDownloaded, _ => failed = true);
+        loader.Download(url, OnDownloaded, _ => Fail());
     }
 
     private void OnDownloaded(ProductLoader done)
     {
         if (subsession is null || done.downloadedData is null || cfg is null)
         {
-            failed = true;
+            Fail();
             return;
         }
+        Status(done.downloadedData.dataPoints.Count == 0 ? EmptyMessage : string.Empty);
         int variable = GlobalDictionary.HasKey(VariableKey) && GlobalDictionary.GetValue(VariableKey) is int chosen ? chosen : cfg.initiallySelectedVariableIndex;
         subsession.SetInitiallySelectedVariableIndex(variable);
         subsession.SelectProduct(done.downloadedData);
@@ -85,5 +95,17 @@ public sealed class PointVariableSubsessionInitializer : Component
             GlobalDictionary.SetValue(VariableKey, null);
         if (GlobalDictionary.HasKey(SelectTimeKey))
             GlobalDictionary.SetValue(SelectTimeKey, null);
+    }
+
+    private void Fail()
+    {
+        failed = true;
+        Status(FailedMessage);
+    }
+
+    private void Status(string message)
+    {
+        if (statusText is not null)
+            statusText.Value = message;
     }
 }

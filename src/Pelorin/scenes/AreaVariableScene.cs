@@ -16,11 +16,15 @@ public static class AreaVariableScene
 {
     public const string Name = "AreaVariableScene";
 
+    /// <summary>The world map's share of the screen height, from the bottom.</summary>
+    public const float MapHeightFraction = 0.42f;
+
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ViewerSceneDefaults.Ensure<SatelliteAreaDataConfig>("Config/Pelorin/DataTypes/AreaDataConfig.json");
         SimpleOrbitCamera orbit = Globe(scene, out Transform sun);
+        orbit.Owner.GetComponent<Camera>()!.Viewport = (0f, MapHeightFraction, 1f, 1f - MapHeightFraction);   // the globe above the map
 
         SceneObject root = scene.Spawn("AreaVariableSession", active: false);
         root.Add(new ProductLoader());
@@ -57,11 +61,12 @@ public static class AreaVariableScene
 
         // The world map: a scroll view over the lower part of the screen; its centre is the cross-hair.
         SceneObject view = SceneUi.Element("EarthMapScrollRect", canvas, anchor: new(0.5f, 0), pivot: new(0.5f, 0), size: new(0, 0), position: Vector2.Zero);
-        view.RequireRectTransform().Set(new Vector2(0f, 0f), new Vector2(1f, 0.42f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
+        view.RequireRectTransform().Set(new Vector2(0f, 0f), new Vector2(1f, MapHeightFraction), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
         view.Add(new Platform.UI.Image { Color = new Color(0f, 0f, 0f, 0f) });   // catches drags and the wheel over the map
         view.Add(new RectMask());
-        SceneUi.Fill(SceneUi.Panel("Backdrop", view, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero,
-            color: new Color(0.01f, 0.015f, 0.03f, 0.92f)).Owner);
+        SceneObject backdrop = SceneUi.Element("Backdrop", view, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
+        SceneUi.Fill(backdrop);
+        backdrop.Add(new RawImage { Color = new Color(0.02f, 0.03f, 0.055f, 1f), RaycastTarget = false });
         SceneObject content = SceneUi.Element("ScrollableContent", view, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), size: new(2000, 1000), position: Vector2.Zero);
         SceneObject map = SceneUi.Element("WorldMap", content, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), size: Vector2.Zero, position: Vector2.Zero);
         map.RequireRectTransform().Stretch(0, 0, 0, 0);

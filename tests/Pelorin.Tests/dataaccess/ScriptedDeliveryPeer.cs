@@ -19,7 +19,7 @@ internal sealed class ScriptedDeliveryPeer : IDisposable
     public ScriptedDeliveryPeer()
     {
         _listener.Start();
-        _ = AcceptAsync();
+        _ = Task.Run(AcceptAsync);
     }
 
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;

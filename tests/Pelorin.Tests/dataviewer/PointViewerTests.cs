@@ -5,6 +5,7 @@ using Platform.Core;
 using Platform.Rendering;
 using Platform.Services;
 using Platform.UI;
+using vantrel;
 using vantrel.DataViewer;
 using zorq;
 
@@ -196,5 +197,35 @@ public sealed class PointViewerTests : ViewerTestBase
         viewer.Session.SelectVariable(0);
         (Platform.Rendering.Color color, string label) = Assert.Single(MailCaption.Legend(viewer.Session));
         Assert.Equal((viewer.Session.LUT[0], "t"), (color, label));
+    }
+
+    [Theory]
+    [InlineData("garbage", PointVariableSubsessionInitializer.FailedMessage)]
+    [InlineData("", PointVariableSubsessionInitializer.EmptyMessage)]
+    public void A_product_that_cannot_be_shown_says_why_and_leaves_the_session_empty(string body, string message)
+    {
+        using var folders = new AppFolders();
+        Directory.CreateDirectory(Path.Combine(folders.Shipped, "Profiles"));
+        File.WriteAllText(Path.Combine(folders.Shipped, "Profiles", "p.xml"), ProductFixtures.Profile(ProductFixtures.Variable("float", "t")));
+        string file = Path.Combine(folders.Data, "PEL_PNT__20240301T100000_20240301T110000_00001.gz");
+        File.WriteAllBytes(file, body.Length == 0 ? ProductFixtures.Gzip([]) : System.Text.Encoding.ASCII.GetBytes(body));
+        GlobalDictionary.SetValue("SatelliteDataTypeConfig", new SatellitePointDataConfig
+        {
+            profileFilename = "Profiles/p.xml", dateExtractionFunc = new PelorinDateExtractionFunc(), url = "file:nowhere",
+        });
+        GlobalDictionary.SetValue("ProductName", Path.GetFileName(file));
+        GlobalDictionary.SetValue(PointVariableSubsessionInitializer.ProductUrlKey, "file://" + file);
+        var viewer = Viewer();
+        var status = new Text();
+        viewer.Session.Owner.Add(new PointVariableSubsessionInitializer { subsession = viewer.Session, statusText = status });
+        Loop.RunFrames(1);
+        Assert.Equal(PointVariableSubsessionInitializer.LoadingMessage, status.Value);
+
+        Pelorin.Tests.web.FrameDriver.RunUntil(Loop, () => status.Value != PointVariableSubsessionInitializer.LoadingMessage, 20.0);
+
+        Assert.Equal(message, status.Value);
+        Assert.Equal(body.Length == 0, viewer.Session.data is not null);
+        Assert.Empty(viewer.Bars.linesMeshFilter!.Mesh?.Positions ?? []);
+        Assert.False(GlobalDictionary.GetValue(PointVariableSubsessionInitializer.ProductUrlKey) is string { Length: > 0 });
     }
 }

@@ -73,4 +73,23 @@ public sealed class VariableListTests
 
         Assert.Equal("scene: " + loop.Scene.Name + "\ntext: Canvas/Title\tProducts\ntext: Canvas/Body\ttwo\\nlines\n", VisibleTexts.Format(loop.Scene));
     }
+
+    [Theory]
+    [InlineData(40, 31)]
+    [InlineData(-2, 0)]
+    [InlineData(7, 7)]
+    public void The_gradient_background_draws_in_its_layer_behind_the_main_camera(int layer, int used)
+    {
+        using var loop = HeadlessLoop.Create();
+        SceneObject cameraObject = loop.Scene.Spawn("Main Camera");
+        var main = cameraObject.Add(new Platform.Rendering.Camera { Depth = 2f });
+        var gradient = cameraObject.Add(new GradientBackground { gradientLayer = layer });
+
+        Assert.Equal(used, gradient.Layer);
+        Assert.Equal(Platform.Rendering.CameraClearMode.DepthOnly, main.ClearMode);
+        Assert.False(main.DrawsLayer(used));
+        var behind = loop.Scene.Find("Gradient Cam")!.GetComponent<Platform.Rendering.Camera>()!;
+        Assert.Equal((1 << used, 1f), (behind.CullingMask, behind.Depth));
+        Assert.Equal(used, loop.Scene.Find("Gradient Plane")!.Layer);
+    }
 }

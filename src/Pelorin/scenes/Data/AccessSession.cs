@@ -55,15 +55,15 @@ internal static class AccessSession
         });
 
         // Cloud delivery for the chosen data type.
-        SceneObject cloud = DataSceneParts.CardAt("Cloud Delivery", root, new(0, 1), new(820, -96), new(300, 214));
+        SceneObject cloud = DataSceneParts.CardAt("Cloud Delivery", root, new(0, 1), new(24, -372), new(312, 176));
         DataSceneParts.Caption(cloud, "Caption", "CLOUD DELIVERY", -16);
         SceneUi.Label("Hint", cloud, "Sign in to both accounts, then switch cloud delivery on for this data type.", 13, DataSceneParts.Muted,
-            anchor: new(0, 1), pivot: new(0, 1), size: new(264, 40), position: new(18, -40));
-        Slider state = GalleryWidgets.Slider(cloud, "Cloud Switch", 18, 92, 64, 0);
+            anchor: new(0, 1), pivot: new(0, 1), size: new(276, 40), position: new(18, -40));
+        Slider state = GalleryWidgets.Slider(cloud, "Cloud Switch", 18, 86, 64, 0);
         state.MaxValue = 1;
         state.WholeNumbers = true;
         state.Interactable = false;
-        (Button enable, _) = DataSceneParts.Button("Enable Cloud Button", cloud, "Enable Cloud Storage", new(0, 1), new(18, -126), new(264, 36), primary: false, fontSize: 14);
+        (Button enable, _) = DataSceneParts.Button("Enable Cloud Button", cloud, "Enable Cloud Storage", new(0, 1), new(18, -122), new(276, 36), primary: false, fontSize: 14);
         var feature = cloud.Add(new CloudFeatureController
         {
             tolvarLoginController = tolvar, dropboxLoginController = dropbox, enableCloudButton = enable, enableCloudSlider = state,
@@ -71,7 +71,7 @@ internal static class AccessSession
 
         list.Add(new AccessDataTypeController { toggleTemplate = toggle, cloudFeatureController = feature, loginController = tolvar });
 
-        (Button downloads, _) = DataSceneParts.Button("Downloads Button", root, "Open downloads", new(0, 1), new(820, -326), new(300, 48));
+        (Button downloads, _) = DataSceneParts.Button("Downloads Button", root, "Open downloads", new(0, 1), new(352, -454), new(452, 48));
         var loader = downloads.Owner.Add(new DataDownloadSceneLoader());
         downloads.OnClick.AddListener(loader.OnDownloadButtonPressed);
         downloads.Owner.Add(new DownloadButtonController { cloudFeatureSlider = state });

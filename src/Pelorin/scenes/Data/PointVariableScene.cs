@@ -77,7 +77,10 @@ public static class PointVariableScene
         BuildVariablesAndControls(canvas, row, session);
         BuildTip(canvas, session, strip);
         BuildMailCaption(canvas);
-        root.Add(new PointVariableSubsessionInitializer { subsession = session });
+        Text status = SceneUi.Label("Status", canvas, "", 18, DataSceneParts.Ink, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), size: new(600, 40),
+            position: new(0, 90), alignment: TextAnchor.MiddleCenter, font: DataSceneParts.Bold);
+        status.RaycastTarget = false;
+        root.Add(new PointVariableSubsessionInitializer { subsession = session, statusText = status });
     }
 
     /// <summary>The band that mailed screenshots carry across their top: product, variable, time, value and colour scale.</summary>
@@ -222,6 +225,7 @@ public static class PointVariableScene
         slider.OnValueChanged.AddListener(session.OnScaleSliderAction);
         DataSceneParts.Button("Mail", canvas, "✉  Mail", new(1, 1), new(-16, -20), new(110, 36), primary: false, fontSize: 14).Button
             .OnClick.AddListener(session.OnEmailButtonPressed);
+        CloudButton.Add(canvas, new(-134, -20));
     }
 
     internal static SceneObject BuildRow(SceneObject? parent)
