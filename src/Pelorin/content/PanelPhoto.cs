@@ -41,6 +41,9 @@ public sealed class PanelPhoto : Component, IPointerClickHandler
     /// <summary>True once the thumbnail arrived or failed.</summary>
     public bool HasThumbnail { get; private set; }
 
+    /// <summary>Full pictures asked for and not yet arrived.</summary>
+    public int PhotosLoading { get; private set; }
+
     public int PhotoIndex => Manager?.Photos.IndexOf(this) ?? -1;
 
     public void Initialize(PhotoGridManager manager, string thumb, string caption, string large)
@@ -112,8 +115,16 @@ public sealed class PanelPhoto : Component, IPointerClickHandler
 
     private IEnumerator GetFullPicture(int ticket)
     {
+        PhotosLoading++;
         WebRequest request = WebRequestManager.GetWebRequestTexture(FullResURL);
-        yield return request.Send();
+        try
+        {
+            yield return request.Send();
+        }
+        finally
+        {
+            PhotosLoading--;
+        }
         Texture? picture = null;
         if (request.Result == WebRequestResult.Success && request.Texture is { } texture)
         {

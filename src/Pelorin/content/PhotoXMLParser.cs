@@ -19,9 +19,7 @@ public sealed class PhotoXMLParser : Component
 
     private IEnumerator Read()
     {
-        WebRequest request = WebRequestManager.GetWebRequest(XMLLocation);
-        request.SetRequestHeader("Cache-Control", "max-age=0, no-cache, no-store");
-        request.SetRequestHeader("Pragma", "no-cache");
+        WebRequest request = CatalogueRequest.For(XMLLocation);
         try
         {
             yield return request.Send();

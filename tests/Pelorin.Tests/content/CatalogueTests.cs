@@ -128,6 +128,9 @@ public sealed class CatalogueTests : IDisposable
         Assert.Equal(11, manager.curPhotoIndex);
         manager.NextButtonClicked(forward: true);
         Assert.Equal(0, manager.curPhotoIndex);
+        // The photos asked for last arrive before the loop ends (a request left running would outlive the test).
+        _loop.RunUntil(() => manager.Photos.All(p => p.PhotosLoading == 0), seconds: 30);
+        Assert.NotNull(manager.ViewerImage!.Texture);
     }
 
     [Fact]

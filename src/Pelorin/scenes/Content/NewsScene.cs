@@ -30,19 +30,7 @@ public static class NewsScene
         Vector2 topLeft = new(0, 1);
 
         // The list: a card on the left, from below the header to above the ticker.
-        var card = SceneUi.Panel("NewsCard", canvas, anchor: topLeft, pivot: topLeft, size: Vector2.Zero, position: Vector2.Zero, color: ContentSceneSupport.Card);
-        card.RectTransform.Set(new Vector2(0, 0), new Vector2(0.42f, 1), new Vector2(0, 0), new Vector2(-36, -162), new Vector2(24, 74));
-        SceneObject view = SceneUi.Element("NewsList", card.Owner, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
-        SceneUi.Fill(view, left: 8, bottom: 8, right: 8, top: 8);
-        view.Add(new UiImage { Color = new Color(0f, 0f, 0f, 0.01f) });
-        view.Add(new RectMask());
-        SceneObject content = UiObjects.Create("Content", view);
-        RectTransform contentRect = content.RequireRectTransform();
-        contentRect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        content.Add(new VerticalLayoutGroup { Spacing = 6, ChildControlHeight = false, ChildForceExpandHeight = false, ChildControlWidth = true });
-        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
-        view.Add(new ScrollRect { Content = contentRect, Horizontal = false, MovementType = MovementType.Clamped });
-        view.Add(new ListView { centerSelectedItem = false, multipleSelection = false });
+        SceneObject view = ContentSceneSupport.ListCard(canvas, "News", (new Vector2(0, 0), new Vector2(0.42f, 1), new Vector2(-36, -162), new Vector2(24, 74)));
         view.Add(new RssFeedGetter { rssFeedProfile = profile });
 
         // Where the pages open: the rest of the screen, right of the list.

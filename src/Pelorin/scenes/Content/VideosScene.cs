@@ -30,19 +30,7 @@ public static class VideosScene
         SceneObject content = SceneUi.Element("Content", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
         SceneUi.Fill(content, left: 24, bottom: 24, right: 24, top: 92);
 
-        var card = SceneUi.Panel("VideoCard", content, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero, color: ContentSceneSupport.Card);
-        card.RectTransform.Set(new Vector2(0, 0), new Vector2(0.36f, 1), Vector2.Zero, new Vector2(-12, 0), Vector2.Zero);
-        SceneObject list = SceneUi.Element("VideoList", card.Owner, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
-        SceneUi.Fill(list, 8, 8, 8, 8);
-        list.Add(new UiImage { Color = new Color(0f, 0f, 0f, 0.01f) });
-        list.Add(new RectMask());
-        SceneObject rows = UiObjects.Create("Rows", list);
-        RectTransform rowsRect = rows.RequireRectTransform();
-        rowsRect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        rows.Add(new VerticalLayoutGroup { Spacing = 6, ChildControlHeight = false, ChildForceExpandHeight = false, ChildControlWidth = true });
-        rows.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
-        list.Add(new ScrollRect { Content = rowsRect, Horizontal = false, MovementType = MovementType.Clamped });
-        list.Add(new ListView { centerSelectedItem = false, multipleSelection = false });
+        SceneObject list = ContentSceneSupport.ListCard(content, "Video", (new Vector2(0, 0), new Vector2(0.36f, 1), new Vector2(-12, 0), Vector2.Zero));
         VideoListDelegate listDelegate = list.Add(new VideoListDelegate { unselectionColor = new Color(1f, 1f, 1f, 0.05f), selectionColor = ContentSceneSupport.Accent.WithAlpha(0.35f) });
         VideoListController controller = list.Add(new VideoListController { itemTemplate = item });
         list.Add(new VideoXMLParser { XMLLocation = catalogue, videoList = controller });
