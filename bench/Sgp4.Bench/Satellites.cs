@@ -29,4 +29,28 @@ public static class Satellites
             throw new InvalidOperationException(read.FirstError);
         return Sgp4Propagator.Create(read.Tle);
     }
+
+    /// <summary>
+    /// The shared catalogue's element sets (3159 line pairs of 2020-10-26): the file PELORIN_CATALOGUE names, else the
+    /// TLE sample beside the repository. Sets the reader refuses are left out.
+    /// </summary>
+    public static Sgp4Propagator[] Catalogue()
+    {
+        string path = Environment.GetEnvironmentVariable("PELORIN_CATALOGUE") is { Length: > 0 } named
+            ? named
+            : Path.GetFullPath(Path.Combine(SourceFolder(), "..", "..", "..", "shared", "tle-samples", "catalogue-2020-10-26.tle"));
+        string[] lines = File.ReadAllLines(path);
+        var sets = new List<Sgp4Propagator>();
+        for (int i = 0; i + 1 < lines.Length; i++)
+        {
+            if (!lines[i].StartsWith("1 ", StringComparison.Ordinal) || !lines[i + 1].StartsWith("2 ", StringComparison.Ordinal))
+                continue;
+            TleReadResult read = TleReader.Read(lines[i], lines[++i]);
+            if (read.Succeeded)
+                sets.Add(Sgp4Propagator.Create(read.Tle));
+        }
+        return [.. sets];
+    }
+
+    private static string SourceFolder([System.Runtime.CompilerServices.CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
 }

@@ -55,23 +55,47 @@ internal static class DesktopApp
         string? texts = null;
         if (arguments.PrintTexts)
             options = options with { AtExit = engine => texts = Platform.UI.VisibleTexts.Format(engine.Scene) };
-        using SqliteSettingsStore settings = SqliteSettingsStore.OpenDefault();
-        Settings.Current = settings;
-        int code = RaylibHost.Run(options, (engine, _) => Start(engine, scene), out FrameStatistics? statistics, out string error);
-        if (code != 0)
-            stderr.WriteLine($"pelorin: {error}");
-        Settings.Current = new MemorySettingsStore();
-        if (texts is not null)
-            stdout.Write(texts);
-        if (statistics is not null)
-            stdout.WriteLine(statistics.FormatLine());
-        return code;
+        // What the first frame needs from disk (the settings store, the fonts, the globe's maps) loads on other
+        // threads while the window opens; the scene is built once they are in.
+        Task<SqliteSettingsStore> opening = Task.Run(SqliteSettingsStore.OpenDefault);
+        Task fonts = Task.Run(LoadFonts);
+        if (scene != WidgetGallery.Name)
+            StartupAssets.Prefetch();
+        SqliteSettingsStore? settings = null;
+        try
+        {
+            int code = RaylibHost.Run(options, (engine, _) =>
+            {
+                settings = opening.GetAwaiter().GetResult();
+                Settings.Current = settings;
+                fonts.GetAwaiter().GetResult();
+                Start(engine, scene);
+            }, out FrameStatistics? statistics, out string error);
+            if (code != 0)
+                stderr.WriteLine($"pelorin: {error}");
+            Settings.Current = new MemorySettingsStore();
+            if (texts is not null)
+                stdout.Write(texts);
+            if (statistics is not null)
+                stdout.WriteLine(statistics.FormatLine());
+            return code;
+        }
+        finally
+        {
+            // Also when the window never opened: the store is closed as before, once it has opened.
+            settings ??= opening.GetAwaiter().GetResult();
+            settings.Dispose();
+        }
+    }
+
+    private static void LoadFonts()
+    {
+        string fonts = Path.Combine(AppPaths.ShippedFolder, "Fonts");
+        FontLibrary.Shared.LoadDefault(Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
     }
 
     private static void Start(Engine engine, string scene)
     {
-        string fonts = Path.Combine(AppPaths.ShippedFolder, "Fonts");
-        FontLibrary.Shared.LoadDefault(Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
         SceneCatalog.RegisterAll(engine.Scenes);
         engine.LoadScene(scene);
     }

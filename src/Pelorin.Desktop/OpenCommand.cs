@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Storage;
 using vantrel;
 using vantrel.DataViewer;
 using zorq;
@@ -7,8 +8,9 @@ namespace Pelorin.Desktop;
 
 /// <summary>
 /// `--open PATH-OR-URL [--data-type LABEL] [--variable N] [--select-time ISO]`: a product file straight in its viewer,
-/// as if chosen through the selection scene. The data type is the one named, or the first of the configuration group
-/// whose file-name convention reads the file's name and whose viewer exists.
+/// as if chosen through the selection scene. The data type is the one named; else, among the data types of the
+/// configuration group whose file-name convention reads the file's name, the one whose archive folder holds the file,
+/// else the only one whose record size divides the file's inflated length, else the first whose viewer exists.
 /// </summary>
 internal static class OpenCommand
 {
@@ -62,8 +64,10 @@ internal static class OpenCommand
         }
         else
         {
-            cfg = types.FirstOrDefault(t => SceneCatalog.Contains(t.dataVariableSceneName) && t.ExtractDatesFromFilename(name) is not null)
-                  ?? types.FirstOrDefault(t => t.ExtractDatesFromFilename(name) is not null);
+            List<SatelliteDataTypeConfig> fitting = types.Where(t => t.ExtractDatesFromFilename(name) is not null).ToList();
+            cfg = ByArchiveFolder(fitting, address) ?? ByRecordSize(fitting, address)
+                  ?? fitting.FirstOrDefault(t => SceneCatalog.Contains(t.dataVariableSceneName))
+                  ?? fitting.FirstOrDefault();
             if (cfg is null)
             {
                 error = $"--open: no data type's file-name convention fits \"{name}\"; name one with --data-type (one of: {string.Join(", ", types.Select(t => t.dataLabel))})";
@@ -92,6 +96,86 @@ internal static class OpenCommand
             GlobalDictionary.SetValue(PointVariableSubsessionInitializer.SelectTimeKey, time);
         error = string.Empty;
         return cfg.dataVariableSceneName;
+    }
+
+    /// <summary>
+    /// A local file inside the folder of a data type's own file: archive belongs to that data type (the shipped sample
+    /// archive keeps each type's products under its address). None when the file is elsewhere.
+    /// </summary>
+    internal static SatelliteDataTypeConfig? ByArchiveFolder(List<SatelliteDataTypeConfig> fitting, string address)
+    {
+        if (fitting.Count < 2 || !Uri.TryCreate(address, UriKind.Absolute, out Uri? uri) || !uri.IsFile)
+            return null;
+        string file = Path.GetFullPath(uri.LocalPath);
+        foreach (SatelliteDataTypeConfig type in fitting)
+        {
+            if (!SceneCatalog.Contains(type.dataVariableSceneName) || !type.url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
+                continue;
+            string relative = type.url["file:".Length..].Trim('/');
+            string folder = Path.GetFullPath(Path.Combine(AppPaths.ShippedFolder, relative));
+            // The shipped copy, or the same archive elsewhere (the source tree's, a copy of it).
+            string segment = Path.DirectorySeparatorChar + relative.Replace('/', Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+            if (file.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+                || (!Path.IsPathRooted(relative) && relative.Length > 0 && file.Contains(segment, StringComparison.Ordinal)))
+                return type;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Several data types can share a file-name convention (a mission's point and height products); a local file then
+    /// tells them apart by its inflated length, which gzip keeps in its last four bytes: the one data type with a
+    /// viewer whose record size divides it. None when the file is not local, or no single data type fits.
+    /// </summary>
+    internal static SatelliteDataTypeConfig? ByRecordSize(List<SatelliteDataTypeConfig> fitting, string address)
+    {
+        if (fitting.Count < 2 || !Uri.TryCreate(address, UriKind.Absolute, out Uri? uri) || !uri.IsFile)
+            return null;
+        long inflated;
+        try
+        {
+            using FileStream stream = File.OpenRead(uri.LocalPath);
+            if (stream.Length < 18)
+                return null;
+            Span<byte> trailer = stackalloc byte[4];
+            stream.Seek(-4, SeekOrigin.End);
+            stream.ReadExactly(trailer);
+            inflated = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(trailer);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        SatelliteDataTypeConfig? found = null;
+        foreach (SatelliteDataTypeConfig type in fitting)
+        {
+            if (!SceneCatalog.Contains(type.dataVariableSceneName) || !ProfileNames(type).Any(name => RecordSizeDivides(name, inflated)))
+                continue;
+            if (found is not null)
+                return null;   // two fit: keep the configuration's order
+            found = type;
+        }
+        return found;
+    }
+
+    private static IEnumerable<string> ProfileNames(SatelliteDataTypeConfig type)
+    {
+        if (type.GetProfileFilename() is { Length: > 0 } profileName)
+            yield return profileName;
+        if (type is SatelliteAreaDataConfig area)
+        {
+            foreach (AreaVariableConfig variable in area.areaVariables ?? [])
+            {
+                if (variable?.profileFilename is { Length: > 0 } variableProfile)
+                    yield return variableProfile;
+            }
+        }
+    }
+
+    private static bool RecordSizeDivides(string profileName, long inflated)
+    {
+        int recordBytes = ProductProfile.ParseConfigFile(Path.Combine(AppPaths.ShippedFolder, profileName))?.ComputeBlockSize() ?? 0;
+        return recordBytes > 0 && inflated % recordBytes == 0;
     }
 
     /// <summary>Reads an ISO 8601 time as UTC (no offset: UTC).</summary>

@@ -43,11 +43,12 @@ public static class RaylibHost
             return 1;
 
         bool automated = options.FrameStats || options.Frames is not null;
+        ConfigFlags flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
         // Multisampling where the driver offers it (a hint: without it the window opens as before), so the globe's
-        // edge and the outlines are smooth.
-        ConfigFlags flags = (options.Resizable ? ConfigFlags.ResizableWindow : 0) | ConfigFlags.Msaa4xHint;
+        // edge and the outlines are smooth. Automated runs (tests, screenshots, frame timing) go without: on the
+        // software renderer they run on it doubles the frame time, and the renderer's own edge filter remains.
         if (!automated)
-            flags |= ConfigFlags.VSyncHint;
+            flags |= ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);

@@ -104,16 +104,14 @@ public sealed partial class Sgp4Propagator
         Vector256<double> aynl = (em * sinargpp) + (temp * V(aycof));
         Vector256<double> xl = mm + argpm + nodem + (temp * V(xlcof) * axnl);
 
-        // Kepler's equation, lane by lane as the one-time loop: sineo1 and coseo1 end as those of the last iterate but one.
+        // Kepler's equation, lane by lane as the one-time loop: sineo1 and coseo1 end as those of the last iterate but
+        // one, and after a small correction they are the last ones turned by it (the same series, so the same bits).
         Vector256<double> u = Fmod2PiFour(xl - nodem);
         Vector256<double> eo1 = u;
-        Vector256<double> sineo1 = default, coseo1 = default;
+        (Vector256<double> sineo1, Vector256<double> coseo1) = Vector256.SinCos(eo1);
         Vector256<double> active = Vector256<double>.AllBitsSet;
-        for (int k = 1; k <= 9 && active != Vector256<double>.Zero; k++)
+        for (int k = 1; k <= 10; k++)
         {
-            (Vector256<double> s, Vector256<double> c) = Vector256.SinCos(eo1);
-            sineo1 = Vector256.ConditionalSelect(active, s, sineo1);
-            coseo1 = Vector256.ConditionalSelect(active, c, coseo1);
             Vector256<double> tem5 = one - (coseo1 * axnl) - (sineo1 * aynl);
             tem5 = (u - (aynl * coseo1) + (axnl * sineo1) - eo1) / tem5;
             tem5 = Vector256.Min(Vector256.Max(tem5, V(-0.95)), V(0.95));
@@ -122,8 +120,21 @@ public sealed partial class Sgp4Propagator
             // A correction close to the tolerance could stop one path and not the other; so could the iteration limit.
             hazard |= active & Vector256.GreaterThan(size, V(1.0e-13)) & Vector256.LessThan(size, V(1.0e-11));
             active &= Vector256.GreaterThanOrEqual(size, V(1.0e-12));
-            if (k == 9)
+            if (k == 10)   // the one-time loop's limit of ten corrections
                 hazard |= active;
+            if (active == Vector256<double>.Zero || k == 10)
+                break;
+            Vector256<double> s = sineo1, c = coseo1;
+            TurnBySeries(ref s, ref c, tem5);
+            Vector256<double> large = Vector256.GreaterThan(size, V(SmallAngle));
+            if ((active & large) != Vector256<double>.Zero)
+            {
+                (Vector256<double> sl, Vector256<double> cl) = Vector256.SinCos(eo1);
+                s = Vector256.ConditionalSelect(large, sl, s);
+                c = Vector256.ConditionalSelect(large, cl, c);
+            }
+            sineo1 = Vector256.ConditionalSelect(active, s, sineo1);
+            coseo1 = Vector256.ConditionalSelect(active, c, coseo1);
         }
 
         Vector256<double> ecose = (axnl * coseo1) + (aynl * sineo1);
@@ -203,7 +214,24 @@ public sealed partial class Sgp4Propagator
     /// <summary>Turns the four unit vectors (cos a, sin a) by the angles d, as <see cref="Turn(ref double, ref double, double)"/>.</summary>
     private static void TurnFour(ref Vector256<double> sin, ref Vector256<double> cos, Vector256<double> d)
     {
+        if (Vector256.LessThanOrEqualAll(Vector256.Abs(d), Vector256.Create(SmallAngle)))
+        {
+            TurnBySeries(ref sin, ref cos, d);
+            return;
+        }
         (Vector256<double> sd, Vector256<double> cd) = Vector256.SinCos(d);
+        Vector256<double> s = (sin * cd) + (cos * sd);
+        cos = (cos * cd) - (sin * sd);
+        sin = s;
+    }
+
+    /// <summary>The series branch of <see cref="Turn(ref double, ref double, double)"/> on four angles, term for term.</summary>
+    private static void TurnBySeries(ref Vector256<double> sin, ref Vector256<double> cos, Vector256<double> d)
+    {
+        Vector256<double> d2 = d * d;
+        Vector256<double> sd = d * (Vector256<double>.One + (d2 * (V(-1.0 / 6.0) + (d2 * (V(1.0 / 120.0) + (d2 * (V(-1.0 / 5040.0) + (d2 * V(1.0 / 362880.0)))))))));
+        Vector256<double> cd = Vector256<double>.One + (d2 * (V(-0.5) + (d2 * (V(1.0 / 24.0) + (d2 * (V(-1.0 / 720.0)
+                                  + (d2 * (V(1.0 / 40320.0) - (d2 * V(1.0 / 3628800.0))))))))));
         Vector256<double> s = (sin * cd) + (cos * sd);
         cos = (cos * cd) - (sin * sd);
         sin = s;

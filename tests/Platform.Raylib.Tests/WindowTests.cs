@@ -42,6 +42,32 @@ public sealed partial class WindowTests
     }
 
     [DisplayFact]
+    public void Culling_behind_the_globe_draws_exactly_what_the_uncut_scene_draws()
+    {
+        // Fixed steps: both runs show the globe turned by the same angle. Equal pixels, every one.
+        string folder = Directory.CreateTempSubdirectory("pelorin-cull").FullName;
+        Image[] shots = new Image[2];
+        string[] scenes = ["RenderStress", "RenderStressUncut"];
+        for (int i = 0; i < 2; i++)
+        {
+            string shot = Path.Combine(folder, scenes[i] + ".png");
+            PelorinProcess.Result run = PelorinProcess.Run(["--scene", scenes[i], "--frames", "3", "--fixed-dt", "0.5", "--size", "960x540", "--screenshot", shot]);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+            shots[i] = Decode(shot);
+        }
+        Assert.Equal((shots[1].Width, shots[1].Height), (shots[0].Width, shots[0].Height));
+        byte[] culled = shots[0].Pixels, uncut = shots[1].Pixels;
+        int differing = 0;
+        for (int i = 0; i < culled.Length; i++)
+        {
+            if (culled[i] != uncut[i])
+                differing++;
+        }
+        Assert.True(differing == 0, $"{differing} channel values differ");
+        Assert.True(CountColours(shots[0]) > 5000, "the frame is nearly one colour");
+    }
+
+    [DisplayFact]
     public void Missing_textures_log_an_error_and_draw_the_placeholder()
     {
         // Shipped files with the fonts but no textures.

@@ -46,28 +46,67 @@ internal static class FixedText
 
     private static readonly string[] Formats = ["F0", "F1", "F2", "F3", "F4", "F5", "F6", "F7", "F8", "F9"];
 
+    private static readonly long[] WholePowers = [1, 10, 100, 1_000, 10_000, 100_000, 1_000_000, 10_000_000, 100_000_000, 1_000_000_000];
+
+    /// <summary>"00" … "99": two digits per division.</summary>
+    private static readonly char[] Pairs = MakePairs();
+
+    private static char[] MakePairs()
+    {
+        var pairs = new char[200];
+        for (int i = 0; i < 100; i++)
+        {
+            pairs[2 * i] = (char)('0' + (i / 10));
+            pairs[(2 * i) + 1] = (char)('0' + (i % 10));
+        }
+        return pairs;
+    }
+
     /// <summary>n / 10^decimals as digits, with a sign when the value was negative (also -0, as the runtime prints it).</summary>
     private static int WriteScaled(Span<char> destination, long n, int decimals, bool negative)
     {
-        Span<char> digits = stackalloc char[24];
-        int count = 0;
-        do
+        // The verbs print 8 and 9 decimals: constant divisors there, which compile to multiplications.
+        (long whole, long fraction) = decimals switch
         {
-            digits[count++] = (char)('0' + (int)(n % 10));
-            n /= 10;
-        }
-        while (n != 0 || count <= decimals);
+            8 => Math.DivRem(n, 100_000_000L),
+            9 => Math.DivRem(n, 1_000_000_000L),
+            _ => Math.DivRem(n, WholePowers[decimals]),
+        };
         int at = 0;
         if (negative)
             destination[at++] = '-';
-        for (int i = count - 1; i >= decimals; i--)
-            destination[at++] = digits[i];
+        at += WriteDigits(destination[at..], (ulong)whole, DigitCount((ulong)whole));
         if (decimals > 0)
         {
             destination[at++] = '.';
-            for (int i = decimals - 1; i >= 0; i--)
-                destination[at++] = digits[i];
+            at += WriteDigits(destination[at..], (ulong)fraction, decimals);
         }
         return at;
+    }
+
+    private static int DigitCount(ulong value)
+    {
+        int count = 1;
+        while (value >= 10_000)
+        {
+            value /= 10_000;
+            count += 4;
+        }
+        return count + (value >= 1000 ? 3 : value >= 100 ? 2 : value >= 10 ? 1 : 0);
+    }
+
+    /// <summary>Exactly <paramref name="count"/> decimal digits of <paramref name="value"/> (zeros in front where it has fewer).</summary>
+    private static int WriteDigits(Span<char> destination, ulong value, int count)
+    {
+        int at = count;
+        while (at >= 2)
+        {
+            (value, ulong pair) = Math.DivRem(value, 100UL);
+            destination[--at] = Pairs[(int)(2 * pair) + 1];
+            destination[--at] = Pairs[(int)(2 * pair)];
+        }
+        if (at == 1)
+            destination[0] = (char)('0' + (int)value);
+        return count;
     }
 }

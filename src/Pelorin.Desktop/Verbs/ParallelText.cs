@@ -17,6 +17,9 @@ internal static class ParallelText
         var blocks = new CharBlock[window];
         for (int i = 0; i < window; i++)
             blocks[i] = new CharBlock();
+        // Into a UTF-8 stream the blocks go as bytes, encoded on the cores that formatted them.
+        Stream? bytes = writer is StreamWriter { Encoding: UTF8Encoding } streamWriter ? streamWriter.BaseStream : null;
+        writer.Flush();
         for (int first = 0; first < count; first += window)
         {
             int n = Math.Min(window, count - first);
@@ -28,9 +31,16 @@ internal static class ParallelText
                 var output = new VerbOutput(block);
                 format(start + i, output);
                 output.Flush();
+                if (bytes is not null)
+                    block.Encode();
             });
             for (int i = 0; i < n; i++)
-                writer.Write(blocks[i].Text);
+            {
+                if (bytes is not null)
+                    bytes.Write(blocks[i].Bytes);
+                else
+                    writer.Write(blocks[i].Text);
+            }
         }
     }
 
@@ -42,9 +52,23 @@ internal static class ParallelText
 
         public override Encoding Encoding => Encoding.Unicode;
 
+        private byte[] _bytes = [];
+        private int _byteLength;
+
         public ReadOnlySpan<char> Text => _chars.AsSpan(0, _length);
 
+        public ReadOnlySpan<byte> Bytes => _bytes.AsSpan(0, _byteLength);
+
         public void Clear() => _length = 0;
+
+        /// <summary>Encodes the text as UTF-8 into <see cref="Bytes"/>.</summary>
+        public void Encode()
+        {
+            int most = Encoding.UTF8.GetMaxByteCount(_length);
+            if (_bytes.Length < most)
+                _bytes = new byte[most];
+            _byteLength = Encoding.UTF8.GetBytes(Text, _bytes);
+        }
 
         public override void Write(char value) => Write([value]);
 

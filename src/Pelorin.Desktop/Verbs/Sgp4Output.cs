@@ -19,6 +19,9 @@ internal static class Sgp4Output
     public static void Write(IReadOnlyList<Sgp4Run> runs, TextWriter stdout)
     {
         int window = Math.Max(2, Environment.ProcessorCount * 2);
+        // Into a UTF-8 stream the slices go as bytes, encoded on the cores that formatted them.
+        Stream? bytes = stdout is StreamWriter { Encoding: System.Text.UTF8Encoding } streamWriter ? streamWriter.BaseStream : null;
+        stdout.Flush();
         Slice[] filling = NewWindow(window), writing = NewWindow(window);
         int filled = 0;
         Task? computing = null;
@@ -64,7 +67,8 @@ internal static class Sgp4Output
             pendingCount = filled;
             Slice[] work = writing;
             int count = filled;
-            computing = count == 0 ? null : Task.Run(() => Parallel.For(0, count, i => work[i].Compute()));
+            bool encode = bytes is not null;
+            computing = count == 0 ? null : Task.Run(() => Parallel.For(0, count, i => work[i].Compute(encode)));
             filled = 0;
         }
 
@@ -75,7 +79,10 @@ internal static class Sgp4Output
                 Slice s = done[i];
                 if (ended[s.RunIndex])
                     continue;
-                stdout.Write(s.Text.AsSpan(0, s.TextLength));
+                if (bytes is not null)
+                    bytes.Write(s.Bytes);
+                else
+                    stdout.Write(s.Text.AsSpan(0, s.TextLength));
                 ended[s.RunIndex] = s.EndsRun;
             }
         }
@@ -120,7 +127,25 @@ internal static class Sgp4Output
 
         public void Add(double tsince) => _times[Count++] = tsince;
 
-        public void Compute()
+        private byte[] _bytes = [];
+        private int _byteLength;
+
+        /// <summary>The text as UTF-8, after <see cref="Compute"/> with encoding.</summary>
+        public ReadOnlySpan<byte> Bytes => _bytes.AsSpan(0, _byteLength);
+
+        /// <summary>Propagates and formats the slice; with <paramref name="encode"/>, also encodes the text as UTF-8.</summary>
+        public void Compute(bool encode)
+        {
+            ComputeText();
+            if (!encode)
+                return;
+            int most = System.Text.Encoding.UTF8.GetMaxByteCount(TextLength);
+            if (_bytes.Length < most)
+                _bytes = new byte[most];
+            _byteLength = System.Text.Encoding.UTF8.GetBytes(Text.AsSpan(0, TextLength), _bytes);
+        }
+
+        private void ComputeText()
         {
             int at = 0;
             EndsRun = false;

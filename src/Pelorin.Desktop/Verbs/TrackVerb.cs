@@ -50,14 +50,27 @@ internal static class TrackVerb
         var output = new VerbOutput(stdout);
         output.Append("utc,lon_rad,lat_rad,height_km\n");
         // from + k·step by repeated whole-tick additions, which is exact; the last row is the last time not after to.
-        for (long t = from.Ticks; t <= to.Ticks; t += stepTicks)
+        // A chunk of times at a time goes through the satellite's many-times call.
+        Span<DateTime> times = stackalloc DateTime[256];
+        Span<Vector3> positions = stackalloc Vector3[256];
+        long t = from.Ticks;
+        bool more = t <= to.Ticks;
+        while (more)
         {
-            var utc = new DateTime(t, DateTimeKind.Utc);
-            Vector3 g = satellite.GetPositionGeoCoordinates(utc);
-            output.AppendTime(utc, VerbSupport.UtcFormat).Append(',')
-                  .AppendFloat(g.X).Append(',').AppendFloat(g.Y).Append(',').AppendFloat(g.Z).Append('\n');
-            if (to.Ticks - t < stepTicks)
-                break;
+            int count = 0;
+            while (more && count < times.Length)
+            {
+                times[count++] = new DateTime(t, DateTimeKind.Utc);
+                more = to.Ticks - t >= stepTicks;
+                t += more ? stepTicks : 0;
+            }
+            satellite.GetPositionsGeoCoordinates(times[..count], positions);
+            for (int i = 0; i < count; i++)
+            {
+                Vector3 g = positions[i];
+                output.AppendTime(times[i], VerbSupport.UtcFormat).Append(',')
+                      .AppendFloat(g.X).Append(',').AppendFloat(g.Y).Append(',').AppendFloat(g.Z).Append('\n');
+            }
         }
         output.Flush();
         return VerbSupport.ExitOk;

@@ -37,9 +37,6 @@ public sealed class TrackingDateTimeSceneConfigurator : SceneConfigurator
     /// <summary>Shows the date-time chosen.</summary>
     public Text? selectionText { get; set; }
 
-    /// <summary>The scene Escape returns to ("" for none).</summary>
-    public string backSceneName { get; set; } = "";
-
     /// <summary>The scene Enter opens once a date-time is chosen, as Next does ("" for none).</summary>
     public string nextSceneName { get; set; } = "";
 
@@ -100,13 +97,10 @@ public sealed class TrackingDateTimeSceneConfigurator : SceneConfigurator
     /// <summary>Loads <paramref name="sceneName"/> and changes nothing.</summary>
     public void OnBackScenePressed(string sceneName) => ui.Utils.LoadScene(sceneName);
 
-    /// <summary>The keyboard: Escape is Back, Enter is Next.</summary>
+    /// <summary>The keyboard: Enter is Next once a date-time is chosen (Escape is the Back button's own key).</summary>
     protected override void Update()
     {
-        Platform.Input.InputSnapshot input = Owner.Engine.Input;
-        if (input.BackPressed && backSceneName.Length > 0)
-            OnBackScenePressed(backSceneName);
-        else if (_hasSelection && nextSceneName.Length > 0 && input.WasPressed(Platform.Input.Key.Enter))
+        if (_hasSelection && nextSceneName.Length > 0 && Owner.Engine.Input.WasPressed(Platform.Input.Key.Enter))
             OnNextScenePressed(nextSceneName);
     }
 

@@ -120,7 +120,7 @@ public class AreaVariableSubsession : Component, IProductDataConsumer
     {
         if (prodvar is null || (uint)variableIndex >= (uint)point.varValid.Length || !point.varValid[variableIndex])
             return "";
-        return point.variables[variableIndex].ToString(CultureInfo.InvariantCulture) + " " + prodvar.unit;
+        return PointVariableSubsession.NumberText(point.variables[variableIndex]) + " " + prodvar.unit;
     }
 
     /// <summary>After a change of product or variable: the same position is looked up and shown again.</summary>

@@ -103,7 +103,7 @@ public class HeightVariableSubsession : Component, IProductDataConsumer
             SetText(latText, "Lat: " + zorq.Utils.FormatLatitude(s.Latitude));
             SetText(lonText, "Lon: " + zorq.Utils.FormatLongitude(s.Longitude));
             SetText(altText, "Alt: " + s.AltitudeKm.ToString("F2", CultureInfo.InvariantCulture) + " Km");
-            SetText(curValText, prodvar is null ? "" : point.variables[variableIndex].ToString(CultureInfo.InvariantCulture) + " " + prodvar.unit);
+            SetText(curValText, prodvar is null ? "" : PointVariableSubsession.NumberText(point.variables[variableIndex]) + " " + prodvar.unit);
             SetText(dateText, s.Time.ToString(dateFormat, CultureInfo.InvariantCulture));
             selectedDP = point;
             if (!ReferenceEquals(point, previous))

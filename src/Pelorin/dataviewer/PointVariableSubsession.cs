@@ -101,7 +101,7 @@ public class PointVariableSubsession : Component, IProductDataConsumer
     public void SetScaleFactor(float s)
     {
         scaleFactor = s;
-        SetText(scaleText, s.ToString(CultureInfo.InvariantCulture) + "x");
+        SetText(scaleText, NumberText(s) + "x");
         Owner.SendNotification(ViewerNotifications.ScaleFactorChanged, s);
     }
 
@@ -132,13 +132,21 @@ public class PointVariableSubsession : Component, IProductDataConsumer
     /// <summary>The colour of a point's bar.</summary>
     public virtual Color GetDataPointColor(ProductDataPoint point) => dataPointColor;
 
-    /// <summary>The value of a valid point in its default text form with its unit; empty for a missing value.</summary>
+    /// <summary>
+    /// The value of a valid point in the default text form of a single-precision number (seven significant digits, so a
+    /// scaled 842 × 0.1 reads "84.2", not "84.200005") with its unit; empty for a missing value.
+    /// </summary>
     public static string ValueText(ProductDataPoint point, int variable, ProductVariable prodvar)
     {
+        ArgumentNullException.ThrowIfNull(point);
+        ArgumentNullException.ThrowIfNull(prodvar);
         if (variable < 0 || variable >= point.variables.Length || !point.varValid[variable])
             return string.Empty;
-        return point.variables[variable].ToString(CultureInfo.InvariantCulture) + " " + prodvar.unit;
+        return NumberText(point.variables[variable]) + " " + prodvar.unit;
     }
+
+    /// <summary>A single-precision number as text: seven significant digits, invariant culture.</summary>
+    public static string NumberText(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
 
     /// <summary>Binary search of points in time order for one at exactly <paramref name="t"/>.</summary>
     public static ProductDataPoint? FindPoint(List<ProductDataPoint> points, DateTime t)

@@ -10,7 +10,8 @@ namespace vantrel.DataViewer;
 
 /// <summary>
 /// The value under the pointer: over the time line, the measurement of the second under it; over the globe, the
-/// measurement nearest to the point under it (within 1.5°). A small tip shows its time and value next to the pointer.
+/// measurement nearest to the point under it (within 1.5°). A small tip shows its time and value next to the pointer;
+/// a click on the globe (pressed and released without dragging) selects that measurement.
 /// </summary>
 public sealed class ViewerValueTip : Component
 {
@@ -24,7 +25,11 @@ public sealed class ViewerValueTip : Component
     public Text? tipText;
     public RectTransform? tip;
 
+    /// <summary>Pointer travel in pixels up to which a press and release is a click, not a drag.</summary>
+    public const float ClickSlop = 4f;
+
     private ProductData? _directionsOf;
+    private Vector2? _pressedAt;
     private Vector3[] _directions = [];
 
     /// <summary>The measurement the tip shows now, or none.</summary>
@@ -35,6 +40,7 @@ public sealed class ViewerValueTip : Component
         InputSnapshot input = Owner.Engine.Input;
         ProductDataPoint? point = input.HasMouse ? PointUnder(input.MousePosition) : null;
         Shown = point;
+        SelectOnClick(input, point);
         if (tip is null || tipText is null)
             return;
         if (point is null || session?.prodvar is null)
@@ -48,6 +54,17 @@ public sealed class ViewerValueTip : Component
         // The tip hangs from the canvas's lower-left corner: canvas units are screen pixels over the canvas's scale.
         float scale = tip.Owner.GetComponentInParent<Canvas>()?.ScaleFactor is > 0f and var f ? f : 1f;
         tip.AnchoredPosition = (input.MousePosition / scale) + new Vector2(14f, 10f);
+    }
+
+    private void SelectOnClick(InputSnapshot input, ProductDataPoint? point)
+    {
+        if ((input.ButtonsPressed & MouseButtons.Left) != 0)
+            _pressedAt = EventSystem.For(Owner.Engine).IsPointerOverUI() ? null : input.MousePosition;
+        if ((input.ButtonsReleased & MouseButtons.Left) == 0)
+            return;
+        if (_pressedAt is { } pressed && point is not null && Vector2.Distance(pressed, input.MousePosition) <= ClickSlop)
+            session?.SelectTimeStamp(point.time);
+        _pressedAt = null;
     }
 
     /// <summary>The measurement under a screen point (pixels, lower-left origin), or none.</summary>

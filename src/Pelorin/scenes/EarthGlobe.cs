@@ -15,10 +15,11 @@ internal static class EarthGlobe
     public static SceneObject Create(Scene scene, string name = "Earth")
     {
         SceneObject earth = scene.Spawn(name);
-        string textures = Path.Combine(AppPaths.ShippedFolder, "Textures");
-        Texture day = TextureLoader.Load(Path.Combine(textures, "EarthDay.jpg"));
+        // The two 2048 × 1024 maps are most of the first frame's wait: decoded together (or taken from a prefetch
+        // started with the window), and kept decoded in the data folder for the next start.
+        Texture[] maps = TextureLoader.LoadAll(MapPaths(), TextureLoader.DataFolderCache());
+        Texture day = maps[0], night = maps[1];
         day.MipMaps = true;
-        Texture night = TextureLoader.Load(Path.Combine(textures, "EarthNight.jpg"));
         night.MipMaps = true;
         var material = new Material(ShaderKind.Lit, "Earth") { MainTexture = day };
         material.SetTexture(Material.NightTextureName, night);
@@ -28,6 +29,13 @@ internal static class EarthGlobe
         earth.Add(new MeshRenderer { Mesh = MeshPrimitives.CreateUvSphere(1f, 128, 64, "Earth"), Material = material });
         earth.Add(new SphereCollider { Radius = 1f });
         return earth;
+    }
+
+    /// <summary>The day and the night map.</summary>
+    public static string[] MapPaths()
+    {
+        string textures = Path.Combine(AppPaths.ShippedFolder, "Textures");
+        return [Path.Combine(textures, "EarthDay.jpg"), Path.Combine(textures, "EarthNight.jpg")];
     }
 
     /// <summary>The sun: a directional light whose rays come from <paramref name="fromSun"/> (towards the sun).</summary>

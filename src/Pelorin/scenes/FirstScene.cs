@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Rendering;
 using Platform.Text;
 using Platform.UI;
+using vantrel.ui;
 
 namespace vantrel;
 
@@ -14,9 +15,9 @@ public static class FirstScene
 {
     public const string Name = "FirstScene";
 
-    private static readonly Color Accent = vantrel.ui.Kit.Accent;
-    private static readonly Color Ink = vantrel.ui.Kit.Ink;
-    private static readonly Color Muted = vantrel.ui.Kit.Muted;
+    private static readonly Color Accent = Kit.Accent;
+    private static readonly Color Ink = Kit.Ink;
+    private static readonly Color Muted = Kit.Muted;
 
     public static void Build(Scene scene)
     {
@@ -38,15 +39,14 @@ public static class FirstScene
         SceneUi.Label("Hint", canvas, "Drag to orbit  ·  Scroll to zoom", 15, Muted, anchor: topRight, pivot: topRight,
             size: new(320, 24), position: new(-40, -44), alignment: TextAnchor.MiddleRight);
 
-        var panel = SceneUi.Panel("Panel", canvas, anchor: bottomLeft, pivot: bottomLeft, size: new(360, 168),
-            position: new(48, 48), color: new Color(0.05f, 0.07f, 0.12f, 0.78f));
-        SceneObject p = panel.Owner;
-        SceneUi.Label("Heading", p, "Globe rotation", 18, Ink, anchor: topLeft, pivot: topLeft,
-            size: new(220, 26), position: new(22, -18), font: bold);
-        Text speed = SceneUi.Label("Speed", p, "", 16, Muted, anchor: topRight, pivot: topRight,
-            size: new(120, 26), position: new(-22, -18), alignment: TextAnchor.MiddleRight);
-        Slider slider = BuildSlider(p);
-        (Button button, Text label) = BuildButton(p);
+        SceneObject panel = Kit.Card("Panel", canvas, corner: bottomLeft, position: new(48, 48), width: 360,
+            padding: new UiPadding(22, 22, 18, 20), spacing: 12, color: new Color(0.05f, 0.07f, 0.12f, 0.78f));
+        SceneObject heading = Kit.Line("Heading Line", panel, height: 26);
+        Kit.Label("Heading", heading, "Globe rotation", 18, Ink, font: bold, flexible: 1);
+        Text speed = Kit.Label("Speed", heading, "", 16, Muted, TextAnchor.MiddleRight, width: 120);
+        Slider slider = Kit.Slider("Speed Slider", panel, Vector2.Zero, 316, 0f, 30f, out _, fillColor: Accent, height: 28, handleSide: 20);
+        Button button = Kit.TextButton("Pause Button", panel, "Pause rotation", new(316, 44), fontSize: 17, color: Accent);
+        Text label = button.Owner.GetComponentInChildren<Text>()!;
 
         var tracking = SceneUi.Panel("Tracking Button", canvas, anchor: new(1, 0), pivot: new(1, 0), size: new(220, 48),
             position: new(-48, 48), color: Accent);
@@ -66,24 +66,5 @@ public static class FirstScene
         {
             Spin = spin, SpeedSlider = slider, SpeedText = speed, PauseButton = button, PauseLabel = label, TrackingButton = trackingButton,
         });
-    }
-
-    private static Slider BuildSlider(SceneObject panel) =>
-        vantrel.ui.Kit.Slider("Speed Slider", panel, new Vector2(22, -56), 316, 0f, 30f, out _, fillColor: Accent, height: 28, handleSide: 20);
-
-    private static (Button Button, Text Label) BuildButton(SceneObject panel)
-    {
-        var background = SceneUi.Panel("Pause Button", panel, anchor: new(0, 0), pivot: new(0, 0), size: new(316, 44),
-            position: new(22, 20), color: Accent);
-        Button button = background.Owner.Add(new Button
-        {
-            TargetGraphic = background,
-            Colors = new ColorBlock(new Color(0.88f, 0.88f, 0.88f), Color.White, new Color(0.68f, 0.68f, 0.7f),
-                new Color(0.88f, 0.88f, 0.88f), new Color(0.5f, 0.5f, 0.5f, 0.5f), FadeDuration: 0.08f),
-        });
-        Text label = SceneUi.Label("Label", background.Owner, "Pause rotation", 17, Color.White, anchor: new(0.5f, 0.5f),
-            pivot: new(0.5f, 0.5f), size: new(300, 40), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter,
-            font: FontLibrary.Shared.Default?.Bold);
-        return (button, label);
     }
 }

@@ -16,6 +16,9 @@ public static class RenderStress
 {
     public const string Name = "RenderStress";
 
+    /// <summary>The same scene with nothing skipped behind the globe: what the culled scene must look like, pixel for pixel.</summary>
+    public const string UncutName = "RenderStressUncut";
+
     public const int BarCount = 32767;
     public const int LineCount = 10;
     public const int PointsPerLine = 2000;
@@ -27,9 +30,15 @@ public static class RenderStress
     /// </summary>
     private static readonly OccludingSphere Occluder = new(Vector3.Zero, 0.98f);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, cull: true);
+
+    /// <summary>The scene without the globe's occlusion culling (see <see cref="UncutName"/>).</summary>
+    public static void BuildUncut(Scene scene) => Build(scene, cull: false);
+
+    private static void Build(Scene scene, bool cull)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        OccludingSphere? occluder = cull ? Occluder : null;
         EarthGlobe.MainCamera(scene, yawDeg: -20f, pitchDeg: 20f, distance: 3.4f);
         EarthGlobe.Sun(scene, fromSun: Vector3.Normalize(new Vector3(0.72f, 0.3f, 0.62f)));
         EarthGlobe.Stars(scene);
@@ -42,7 +51,7 @@ public static class RenderStress
         {
             Mesh = CreateBars(BarCount),
             Material = new Material(ShaderKind.VertexColor, "Bars"),
-            OccludedBy = Occluder,
+            OccludedBy = occluder,
         });
 
         for (int i = 0; i < LineCount; i++)
@@ -52,7 +61,7 @@ public static class RenderStress
             {
                 Width = 0.008f,
                 Loop = true,
-                OccludedBy = Occluder,
+                OccludedBy = occluder,
                 ColorGradient = new Gradient(Colormap(i / (float)LineCount), Colormap((i + 4) % LineCount / (float)LineCount)),
             });
             line.SetPositions(Ring(PointsPerLine, radius: 1.12f + (0.05f * i), inclinationDeg: 10f + (17f * i), nodeDeg: 36f * i));
@@ -62,6 +71,12 @@ public static class RenderStress
     }
 
     /// <summary>Bars on a Fibonacci lattice, heights and colours from a smooth field over the sphere.</summary>
+    /// <remarks>
+    /// The field is low along the globe's lower edge at the opening view, so the short bars there barely reach past
+    /// the limb and their tops line up in a nearly straight slanted edge, while the taller bars in the north stand
+    /// out over the top of the limb. That edge is in the data: with every bar the same height the field ends on a
+    /// round edge at the bottom as at the top.
+    /// </remarks>
     private static Mesh CreateBars(int count)
     {
         var positions = new Vector3[Mesh.MaxVertices16];

@@ -10,6 +10,7 @@ public static class SceneCatalog
     [
         (FirstScene.Name, FirstScene.Build),
         (RenderStress.Name, RenderStress.Build),
+        (RenderStress.UncutName, RenderStress.BuildUncut),
         (TrackingPreview.Name, TrackingPreview.Build),
         (TrackingScene.Name, TrackingScene.Build),
         (TrackingDateTimeScene.Name, TrackingDateTimeScene.Build),

@@ -53,7 +53,6 @@ public static class TrackingDateTimeScene
             dateTimePicker = picker,
             nextButton = next,
             selectionText = selection,
-            backSceneName = FirstScene.Name,
             nextSceneName = TrackingScene.Name,
         });
         next.OnClick.AddListener(() => configurator.OnNextScenePressed(TrackingScene.Name));

@@ -32,19 +32,29 @@ public static class WidgetGallery
             color: new Color(0.04f, 0.055f, 0.09f), rounded: false);
         SceneUi.Fill(background.Owner);
 
-        Font? bold = FontLibrary.Shared.Default?.Bold;
-        SceneUi.Label("Title", canvas, "Widget gallery", 30, GalleryWidgets.Ink, anchor: TopLeft, pivot: TopLeft, size: new(520, 40), position: new(32, -22), font: bold);
-        SceneUi.Label("Subtitle", canvas, "The interface toolkit at work: scroll, drag, click, wheel and arrow keys", 15,
-            GalleryWidgets.Muted, anchor: TopLeft, pivot: TopLeft, size: new(760, 22), position: new(34, -62));
+        // The page: a heading line over three columns of cards.
+        SceneObject page = Kit.Stack("Page", canvas, spacing: 14, padding: new UiPadding(32, 32, 22, 22));
+        SceneUi.Fill(page);
+        SceneObject heading = Kit.Line("Heading", page, height: 60, spacing: 16);
+        SceneObject titles = Kit.Stack("Titles", heading, spacing: 0);
+        titles.Add(new LayoutElement { FlexibleWidth = 1 });
+        Kit.Label("Title", titles, "Widget gallery", 30, GalleryWidgets.Ink, font: GalleryWidgets.Bold, height: 40);
+        Kit.Label("Subtitle", titles, "The interface toolkit at work: scroll, drag, click, wheel and arrow keys", 15, GalleryWidgets.Muted, height: 20);
+        SceneObject optionsColumn = Kit.Stack("Options Column", heading);
+        Button optionsButton = GalleryWidgets.Button(optionsColumn, "Options", "Options", 120, 36, primary: false);
+
+        SceneObject columns = Kit.Line("Columns", page, height: 592, spacing: 24);
+        SceneObject left = Kit.Column("Left", columns, 420, spacing: 16);
 
         var controller = canvas.Add(new GalleryController());
-        controller.picker = BuildPicker(canvas);
-        controller.sessions = BuildEngineWidgets(canvas);
+        controller.picker = BuildPicker(left);
+        controller.sessions = BuildEngineWidgets(left);
         canvas.Add(new BackKey { onBack = controller.sessions.OnBackButtonClicked });
-        (controller.longList, controller.longListDelegate, ScrollRect longScroll) = BuildLongList(canvas);
-        (CardCollection cards, MyCardCollectionController samples) = BuildCards(canvas);
-        (controller.evenOrbits, controller.oddOrbits) = BuildScopes(canvas, controller);
-        OptionsPanelController options = BuildOptions(canvas);
+        (controller.longList, controller.longListDelegate, ScrollRect longScroll) = BuildLongList(columns);
+        SceneObject right = Kit.Column("Right", columns, 376, spacing: 16);
+        (CardCollection cards, MyCardCollectionController samples) = BuildCards(right);
+        (controller.evenOrbits, controller.oddOrbits) = BuildScopes(right, controller);
+        OptionsPanelController options = BuildOptions(canvas, optionsButton);
 
         canvas.Add(new GalleryAutoDriver
         {
@@ -56,29 +66,34 @@ public static class WidgetGallery
         _ = samples;
     }
 
-    private static DateTimePickerController BuildPicker(SceneObject canvas)
+    private static DateTimePickerController BuildPicker(SceneObject column)
     {
-        SceneObject card = GalleryWidgets.Card(canvas, "DatePanel", "Date-time picker", 32, 96, 420, 300, aside: "drag · wheel · keys", out _);
-        SceneUi.Panel("Well", card, anchor: Vector2.Zero, pivot: Vector2.Zero, size: new(388, 198), position: new(16, 58),
-            color: new Color(0f, 0f, 0f, 0.22f));
-        DateTimePickerController picker = DateTimePickerBuilder.Picker("Picker", card, new Vector2(380, 190), new Vector2(20, 62), fontSize: 19);
+        SceneObject card = GalleryWidgets.Card(column, "DatePanel", "Date-time picker", -1, aside: "drag · wheel · keys", out _,
+            padding: new UiPadding(16, 16, 14, 10), spacing: 6);
+        SceneObject well = Kit.Box("Well", card, -1, 198);
+        well.Add(new UiImage { Sprite = SceneUi.Rounded, Type = ImageType.Sliced, Color = new Color(0f, 0f, 0f, 0.22f) });
+        well.Add(new VerticalLayoutGroup { Padding = new UiPadding(4, 4, 4, 4), ChildControlWidth = false, ChildControlHeight = false });
+        DateTimePickerController picker = DateTimePickerBuilder.Picker("Picker", well, new Vector2(380, 190), Vector2.Zero, fontSize: 19);
         picker.spacing = 1.15f;
-        SceneObject lines = SceneUi.Element("Selection", card, anchor: Vector2.Zero, pivot: Vector2.Zero, size: new(380, 48), position: new(20, 8));
-        Text from = GalleryWidgets.Label(lines, "From", "From:  —", 0, 0, 380, 22, 14, GalleryWidgets.Ink);
-        Text to = GalleryWidgets.Label(lines, "To", "To:  —", 0, 24, 380, 22, 14, GalleryWidgets.Muted);
+        SceneObject lines = Kit.Stack("Selection", card, spacing: 2, padding: new UiPadding(4, 4, 0, 0));
+        Text from = Kit.Label("From", lines, "From:  —", 14, GalleryWidgets.Ink, height: 22);
+        Text to = Kit.Label("To", lines, "To:  —", 14, GalleryWidgets.Muted, height: 22);
         lines.Add(new CanvasGroup { Alpha = 0.5f });
         lines.Add(new DateTimeSelectionController { from = from, to = to, picker = picker });
         return picker;
     }
 
-    private static SubSessionsButtonsController BuildEngineWidgets(SceneObject canvas)
+    private static SubSessionsButtonsController BuildEngineWidgets(SceneObject column)
     {
-        SceneObject card = GalleryWidgets.Card(canvas, "EnginePanel", "Engine widgets", 32, 412, 420, 276);
-        SceneObject tabs = SceneUi.Panel("Tabs", card, anchor: TopRight, pivot: TopRight, size: new(208, 34), position: new(-16, -12), color: Color.White).Owner;
-        SceneObject row = SceneUi.Element("Row", tabs, anchor: TopLeft, pivot: TopLeft, size: new(200, 30), position: new(4, -2));
-        Button controls = GalleryWidgets.Tab(row, "ControlsTab", "Controls", 0, 100);
-        Button media = GalleryWidgets.Tab(row, "MediaTab", "Media", 100, 100);
-        SceneObject area = SceneUi.Element("SessionArea", card, anchor: TopLeft, pivot: TopLeft, size: new(380, 206), position: new(20, -58));
+        SceneObject card = Kit.Card("EnginePanel", column, TopLeft, Vector2.Zero, 0, new UiPadding(20, 20, 12, 14), spacing: 10, GalleryWidgets.PanelColor);
+        SceneObject headingLine = GalleryWidgets.HeadingLine(card, "Engine widgets", aside: null, out _);
+        LayoutElement headingSize = headingLine.GetComponent<LayoutElement>()!;
+        (headingSize.MinHeight, headingSize.PreferredHeight) = (34, 34);
+        SceneObject tabs = SceneUi.Panel("Tabs", headingLine, anchor: TopRight, pivot: TopRight, size: new(208, 34), position: Vector2.Zero, color: Color.White).Owner;
+        tabs.Add(new HorizontalLayoutGroup { Padding = new UiPadding(4, 4, 2, 2), ChildControlWidth = false, ChildControlHeight = false });
+        Button controls = GalleryWidgets.Tab(tabs, "ControlsTab", "Controls", 100);
+        Button media = GalleryWidgets.Tab(tabs, "MediaTab", "Media", 100);
+        SceneObject area = Kit.Box("SessionArea", card, -1, 200);
         var sessions = tabs.Add(new SubSessionsButtonsController
         {
             addToParent = area,
@@ -94,10 +109,12 @@ public static class WidgetGallery
         return sessions;
     }
 
-    private static (ListView List, GalleryListDelegate Delegate, ScrollRect Scroll) BuildLongList(SceneObject canvas)
+    private static (ListView List, GalleryListDelegate Delegate, ScrollRect Scroll) BuildLongList(SceneObject columns)
     {
-        SceneObject card = GalleryWidgets.Card(canvas, "ListPanel", "List view · 1000 products", 476, 96, 372, 592, aside: "Nothing selected", out Text? selection);
-        SceneObject view = SceneUi.Element("LongList", card, anchor: TopLeft, pivot: TopLeft, size: new(340, 528), position: new(16, -50));
+        SceneObject card = GalleryWidgets.Card(columns, "ListPanel", "List view · 1000 products", 372, aside: "Nothing selected", out Text? selection,
+            padding: new UiPadding(16, 16, 14, 14));
+        card.GetComponent<LayoutElement>()!.FlexibleWidth = 1;
+        SceneObject view = Kit.Box("LongList", card, -1, 528);
         view.Add(new UiImage { Color = new Color(0f, 0f, 0f, 0.18f) });
         view.Add(new RectMask());
         SceneObject content = UiObjects.Create("Content", view);
@@ -110,10 +127,11 @@ public static class WidgetGallery
         return (list, rows, scroll);
     }
 
-    private static (CardCollection Cards, MyCardCollectionController Samples) BuildCards(SceneObject canvas)
+    private static (CardCollection Cards, MyCardCollectionController Samples) BuildCards(SceneObject column)
     {
-        SceneObject card = GalleryWidgets.Card(canvas, "CardPanel", "Card list", 872, 96, 376, 340, aside: "pooled cards · click to select", out _);
-        (SceneObject view, RectTransform content) = GalleryWidgets.ScrollArea(card, "Cards", 16, 50, 344, 226, spacing: 6);
+        SceneObject card = GalleryWidgets.Card(column, "CardPanel", "Card list", -1, aside: "pooled cards · click to select", out _,
+            padding: new UiPadding(16, 16, 14, 14));
+        (SceneObject view, RectTransform content) = GalleryWidgets.ScrollArea(card, "Cards", 226, spacing: 6);
         SceneObject pool = UiObjects.Create("CardPool", card, active: false);
         CardList cards = view.Add(new CardList
         {
@@ -123,40 +141,44 @@ public static class WidgetGallery
             layoutRefreshRoot = content.Owner,
         });
         var samples = card.Add(new MyCardCollectionController { collection = cards, initialItems = 5 });
-        GalleryWidgets.Button(card, "Add", "Add card", 16, 290, 160, 34).OnClick.AddListener(samples.AddRandomItem);
-        GalleryWidgets.Button(card, "Remove", "Remove selected", 184, 290, 176, 34, primary: false).OnClick.AddListener(samples.RemoveSelectedItems);
+        SceneObject buttons = Kit.Line("Buttons", card, height: 34, spacing: 8);
+        GalleryWidgets.Button(buttons, "Add", "Add card", 160, 34, flexible: 1).OnClick.AddListener(samples.AddRandomItem);
+        GalleryWidgets.Button(buttons, "Remove", "Remove selected", 176, 34, primary: false, flexible: 1).OnClick.AddListener(samples.RemoveSelectedItems);
         return (cards, samples);
     }
 
-    private static (CardCollection Even, CardCollection Odd) BuildScopes(SceneObject canvas, GalleryController controller)
+    private static (CardCollection Even, CardCollection Odd) BuildScopes(SceneObject column, GalleryController controller)
     {
-        SceneObject card = GalleryWidgets.Card(canvas, "ScopePanel", "Scoped collections", 872, 452, 376, 236);
-        GalleryWidgets.Label(card, "EvenTitle", "Even orbits", 20, 46, 160, 20, 13);
-        GalleryWidgets.Label(card, "OddTitle", "Odd orbits", 196, 46, 160, 20, 13);
-        CardCollection Column(string name, float x)
+        SceneObject card = GalleryWidgets.Card(column, "ScopePanel", "Scoped collections", -1, spacing: 6);
+        SceneObject titles = Kit.Line("Titles", card, height: 20, spacing: 16);
+        Kit.Label("EvenTitle", titles, "Even orbits", 13, GalleryWidgets.Muted, width: 0, flexible: 1);
+        Kit.Label("OddTitle", titles, "Odd orbits", 13, GalleryWidgets.Muted, width: 0, flexible: 1);
+        SceneObject lists = Kit.Line("Orbits", card, height: 122, spacing: 16);
+        CardCollection Column(string name)
         {
-            SceneObject column = SceneUi.Element(name, card, anchor: TopLeft, pivot: TopLeft, size: new(160, 122), position: new(x, -68));
-            column.Add(new RectMask());
-            column.Add(new VerticalLayoutGroup { Spacing = 4, ChildControlHeight = false, ChildForceExpandHeight = false });
-            return column.Add(new CardList { cardTemplate = GalleryWidgets.LabelCard(), selectionMode = ItemSelectionMode.NoneOrOne, layoutRefreshRoot = column });
+            SceneObject list = Kit.Box(name, lists, 0, 122);
+            list.GetComponent<LayoutElement>()!.FlexibleWidth = 1;
+            list.Add(new RectMask());
+            list.Add(new VerticalLayoutGroup { Spacing = 4, ChildControlHeight = false, ChildForceExpandHeight = false });
+            return list.Add(new CardList { cardTemplate = GalleryWidgets.LabelCard(), selectionMode = ItemSelectionMode.NoneOrOne, layoutRefreshRoot = list });
         }
-        CardCollection even = Column("Even", 20);
-        CardCollection odd = Column("Odd", 196);
-        GalleryWidgets.Button(card, "AddOrbit", "Add orbit to the scope", 20, 194, 336, 30, primary: false).OnClick.AddListener(controller.AddOrbit);
+        CardCollection even = Column("Even");
+        CardCollection odd = Column("Odd");
+        GalleryWidgets.Button(card, "AddOrbit", "Add orbit to the scope", -1, 30, primary: false).OnClick.AddListener(controller.AddOrbit);
         return (even, odd);
     }
 
-    private static OptionsPanelController BuildOptions(SceneObject canvas)
+    /// <summary>The options panel: a card that opens under the options button, over the page.</summary>
+    private static OptionsPanelController BuildOptions(SceneObject canvas, Button button)
     {
-        Button button = GalleryWidgets.Button(canvas, "Options", "Options", 0, 0, 120, 36, primary: false);
-        button.RectTransform.Set(TopRight, TopRight, TopRight, new Vector2(120, 36), new Vector2(-32, -26));
-        SceneObject panel = SceneUi.Panel("OptionsPanel", canvas, anchor: TopRight, pivot: TopRight, size: new(250, 150), position: new(-32, -70),
-            color: new Color(0.13f, 0.16f, 0.23f, 0.99f)).Owner;
+        SceneObject panel = Kit.Card("OptionsPanel", canvas, TopRight, new Vector2(-32, -70), 250, new UiPadding(16, 16, 12, 14), spacing: 8,
+            color: new Color(0.13f, 0.16f, 0.23f, 0.99f));
         panel.SetActive(false);
-        GalleryWidgets.Label(panel, "Heading", "Display options", 16, 12, 220, 24, 15, GalleryWidgets.Ink, font: GalleryWidgets.Bold);
-        GalleryWidgets.Toggle(panel, "Grid", "Grid", 16, 46, on: true);
-        GalleryWidgets.Toggle(panel, "Labels", "Labels", 130, 46, on: false);
-        GalleryWidgets.Label(panel, "Note", "Click outside the panel to close it", 16, 110, 220, 22, 12);
+        Kit.Label("Heading", panel, "Display options", 15, GalleryWidgets.Ink, font: GalleryWidgets.Bold, height: 24);
+        SceneObject toggles = Kit.Line("Toggles", panel, height: 26, spacing: 4);
+        GalleryWidgets.Toggle(toggles, "Grid", "Grid", on: true);
+        GalleryWidgets.Toggle(toggles, "Labels", "Labels", on: false);
+        Kit.Label("Note", panel, "Click outside the panel to close it", 12, GalleryWidgets.Muted, width: 218);
         var options = button.Owner.Add(new OptionsPanelController { optionsPanel = panel });
         button.OnClick.AddListener(options.ShowHide);
         return options;

@@ -7,7 +7,8 @@ using Platform.UI;
 /// <summary>
 /// Writes the name of each ground station, in its label colour, beside its marker on the globe: once the 3D part
 /// has built its sites, one text per station under this element (which covers the 3D view), moved every frame to
-/// the marker's place on screen and hidden while the marker is on the far side of the Earth or off screen.
+/// the marker's place on screen and hidden while the marker is on the far side of the Earth, off screen or under
+/// the interface.
 /// </summary>
 public sealed class GroundSiteLabels : Component
 {
@@ -36,6 +37,7 @@ public sealed class GroundSiteLabels : Component
         if (camera is null)
             return;
         float scale = _canvas?.ScaleFactor is > 0f and var s ? s : 1f;
+        EventSystem events = EventSystem.For(Owner.Engine);
         Vector3 eye = camera.Transform.Position;
         var area = camera.PixelRect;
         foreach ((GroundStation station, Text label) in _labels)
@@ -50,8 +52,10 @@ public sealed class GroundSiteLabels : Component
             bool facing = Vector3.Dot(at, eye - at) > 0f;
             Vector3 screen = camera.WorldToScreenPoint(at);
             bool onScreen = screen.Z > 0f && screen.X >= area.X && screen.X <= area.X + area.Width && screen.Y >= area.Y && screen.Y <= area.Y + area.Height;
-            Show(label, facing && onScreen);
-            if (facing && onScreen)
+            // A name under a card or a button would only clutter it.
+            bool shown = facing && onScreen && events.Raycast(new Vector2(screen.X, screen.Y + (offset * scale))).Object is null;
+            Show(label, shown);
+            if (shown)
                 label.RectTransform.AnchoredPosition = new Vector2(screen.X / scale, (screen.Y / scale) + offset);
         }
     }

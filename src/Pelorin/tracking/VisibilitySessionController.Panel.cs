@@ -65,7 +65,7 @@ public sealed partial class VisibilitySessionController
         try
         {
             string folder = Path.Combine(AppPaths.DataFolder, ExportFolderName);
-            Directory.CreateDirectory(folder);
+            OwnerOnly.CreateDirectory(folder);   // inside the owner-only data folder, like everything else there
             string path = Path.Combine(folder, name);
             using (var writer = new StreamWriter(path, append: false, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)))
             {
@@ -132,6 +132,7 @@ public sealed partial class VisibilitySessionController
                 if (duration.StartsWith("00:", StringComparison.Ordinal))
                     duration = duration[3..];   // mm:ss: a pass of an hour or more is rare
                 label.Value = string.Create(CultureInfo.InvariantCulture, $"{i + 1}   {ShownTime(a):MM-dd HH:mm}   {duration}");
+                label.HorizontalOverflow = Platform.Text.HorizontalOverflow.Overflow;   // one line, even where the minimum text size widens it
             }
             _passRows[i].SetIsOnWithoutNotify(i == selectedVisibleOrbitIndex);
         }

@@ -172,7 +172,10 @@ public sealed partial class VisibilitySessionController : Component
         {
             // The session's time starts with its first search: exactly at the start asked for, however long the
             // wait for the device's position took.
-            _originUtc = vantrel.SimulationClockOptions.StartUtc ?? TimeManager.Clock.GetUtcNow().UtcDateTime;
+            // A start in the present minute (the start-time picker's default) is the present, as for the live view.
+            DateTime present = TimeManager.Clock.GetUtcNow().UtcDateTime;
+            DateTime? asked = vantrel.SimulationClockOptions.StartUtc;
+            _originUtc = asked is { } start && (start - present).Duration() >= LiveClock.StartResolution ? start : present;
             _elapsedSeconds = 0;
             _clockStarted = true;
         }

@@ -77,6 +77,27 @@ public static class Kit
         return stack;
     }
 
+    /// <summary>A column of fixed <paramref name="width"/> in a line: its children top-down at their preferred heights.</summary>
+    public static SceneObject Column(string name, SceneObject parent, float width, float spacing = 4)
+    {
+        SceneObject column = Stack(name, parent, spacing);
+        column.RequireRectTransform().SizeDelta = new Vector2(width, 0);
+        column.Add(new LayoutElement { MinWidth = width, PreferredWidth = width });
+        return column;
+    }
+
+    /// <summary>
+    /// A fixed-size element in a stack or line, for what lays itself out inside (a picker, a list's viewport, an
+    /// image); <paramref name="width"/> below zero takes the width the stack gives.
+    /// </summary>
+    public static SceneObject Box(string name, SceneObject parent, float width, float height)
+    {
+        SceneObject box = UiObjects.Create(name, parent);
+        box.RequireRectTransform().Set(TopLeft, TopLeft, TopLeft, new Vector2(Math.Max(0, width), height), Vector2.Zero);
+        box.Add(new LayoutElement { PreferredWidth = width, MinHeight = height, PreferredHeight = height });
+        return box;
+    }
+
     /// <summary>A row <paramref name="height"/> high: children left to right at their preferred widths, the flexible ones sharing what is left.</summary>
     public static SceneObject Line(string name, SceneObject parent, float height, float spacing = 6)
     {

@@ -32,9 +32,18 @@ public sealed partial class Satellite
             Log.Warning(ClassName + " -> (DateTime) : satellite not initialized");
             return false;
         }
-        int cursor = tleHistoryCursor;
-        if (tleHistory.Length == 1 || utc == tleHistory[cursor].Key)
+        int cursor = CursorFor(utc, tleHistoryCursor);
+        if (cursor == tleHistoryCursor)
             return false;
+        UseEntry(cursor);
+        return true;
+    }
+
+    /// <summary>Where <see cref="UpdateTle"/> moves the cursor from <paramref name="cursor"/> for <paramref name="utc"/>; changes nothing.</summary>
+    private int CursorFor(DateTime utc, int cursor)
+    {
+        if (tleHistory.Length == 1 || utc == tleHistory[cursor].Key)
+            return cursor;
         if (utc < tleHistory[cursor].Key)
         {
             while (cursor > 0 && utc < tleHistory[cursor].Key)
@@ -46,10 +55,7 @@ public sealed partial class Satellite
             while (cursor < last && utc > tleHistory[cursor + 1].Key)
                 cursor++;
         }
-        if (cursor == tleHistoryCursor)
-            return false;
-        UseEntry(cursor);
-        return true;
+        return cursor;
     }
 
     /// <summary>The entry at <paramref name="index"/> becomes the one in use, with its propagator.</summary>

@@ -32,15 +32,7 @@ public sealed partial class Satellite
         _nextPropagatedSlot = (_nextPropagatedSlot + 1) % PropagatedSlots;
         PropagationCount++;
         Sgp4Error error = tmpSatellite!.Propagate(utc, out Vector3d positionKm, out Vector3d velocityKmPerS);
-        Vector3 lonLatHgt = Vector3.Zero;
-        if (error == Sgp4Error.None)
-        {
-            GeodeticPosition geodetic = Geodesy.TemeToGeodetic(positionKm, utc);
-            float longitude = (float)geodetic.LongitudeRad;
-            if (longitude >= TwoPiF)
-                longitude = 0f;   // a longitude just below 2π rounds up to 2π as a float: it is 0
-            lonLatHgt = new Vector3(longitude, (float)geodetic.LatitudeRad, (float)geodetic.HeightKm);
-        }
+        Vector3 lonLatHgt = error == Sgp4Error.None ? ToLonLatHgt(positionKm, utc) : Vector3.Zero;
         state = new PropagatedState(true, tleHistoryCursor, utc.Ticks, error, positionKm, velocityKmPerS, lonLatHgt);
         return ref state;
     }

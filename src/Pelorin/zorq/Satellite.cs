@@ -258,6 +258,16 @@ public sealed partial class Satellite
         return tmpLonLatHgt;
     }
 
+    /// <summary>A TEME position at a time as (longitude rad in [0, 2π), latitude rad, height km) in floats.</summary>
+    private static Vector3 ToLonLatHgt(Vector3d positionKm, DateTime utc)
+    {
+        GeodeticPosition geodetic = Geodesy.TemeToGeodetic(positionKm, utc);
+        float longitude = (float)geodetic.LongitudeRad;
+        if (longitude >= TwoPiF)
+            longitude = 0f;   // a longitude just below 2π rounds up to 2π as a float: it is 0
+        return new Vector3(longitude, (float)geodetic.LatitudeRad, (float)geodetic.HeightKm);
+    }
+
     /// <summary>The scene-frame position in km at a UTC time.</summary>
     public Vector3 GetPositionWorldCoordinates(DateTime utc) =>
         Utils.RadLonLatHgtToXYZ(GetPositionGeoCoordinates(utc), normalised: false);

@@ -160,38 +160,58 @@ public sealed class SatelliteOrbit
 
     private void Sample(long stepTicks)
     {
+        // A chunk of sample times at a time (the last step is what is left, exactly, so the samples always end on
+        // the end time), then their positions in one call.
+        Span<DateTime> times = stackalloc DateTime[SampleChunk];
+        Span<Vector3> positions = stackalloc Vector3[SampleChunk];
         DateTime t = startTime;
-        bool first = true;
-        while (t <= endTime)
+        bool more = t <= endTime;
+        while (more)
         {
-            Vector3 g = satellite.GetPositionGeoCoordinates(t);
-            var point = new OrbitPoint(t, g);
-            if (first)
+            int count = 0;
+            while (more && count < SampleChunk)
             {
-                maxHgtOrbitPoint = point;
-                minHgtOrbitPoint = point;
-                first = false;
+                times[count++] = t;
+                if (t == endTime)
+                {
+                    more = false;
+                    break;
+                }
+                long left = endTime.Ticks - t.Ticks;
+                if (left < stepTicks)
+                {
+                    stepTicks = left;
+                    timeStep = TimeSpan.FromTicks(left).TotalSeconds;
+                }
+                t = t.AddTicks(stepTicks);
+                more = t <= endTime;
             }
-            else if (g.Z > maxHgtOrbitPoint.pointLonLatHgt.Z)
-            {
-                maxHgtOrbitPoint = point;
-            }
-            else if (g.Z < minHgtOrbitPoint.pointLonLatHgt.Z)
-            {
-                minHgtOrbitPoint = point;
-            }
-            orbitPoints.Add(point);
-            if (t == endTime)
-                break;
-            // The last step is what is left, exactly, so the samples always end on the end time.
-            long left = endTime.Ticks - t.Ticks;
-            if (left < stepTicks)
-            {
-                stepTicks = left;
-                timeStep = TimeSpan.FromTicks(left).TotalSeconds;
-            }
-            t = t.AddTicks(stepTicks);
+            satellite.GetPositionsGeoCoordinates(times[..count], positions);
+            for (int i = 0; i < count; i++)
+                AddSample(new OrbitPoint(times[i], positions[i]));
         }
+    }
+
+    /// <summary>Sample times propagated together.</summary>
+    private const int SampleChunk = 256;
+
+    private void AddSample(OrbitPoint point)
+    {
+        float height = point.pointLonLatHgt.Z;
+        if (orbitPoints.Count == 0)
+        {
+            maxHgtOrbitPoint = point;
+            minHgtOrbitPoint = point;
+        }
+        else if (height > maxHgtOrbitPoint.pointLonLatHgt.Z)
+        {
+            maxHgtOrbitPoint = point;
+        }
+        else if (height < minHgtOrbitPoint.pointLonLatHgt.Z)
+        {
+            minHgtOrbitPoint = point;
+        }
+        orbitPoints.Add(point);
     }
 
     private static DateTime PeriodEnd(Satellite satellite, DateTime start)

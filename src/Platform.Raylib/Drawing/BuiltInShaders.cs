@@ -153,7 +153,15 @@ internal static class BuiltInShaders
             vec3 h = normalize(u_lightDir + toEye);
             rgb += u_lightColor * (u_specular * step(0.0, ndl) * pow(max(dot(n, h), 0.0), 48.0));
         #endif
+        #ifdef RIM
+            // A cheap edge filter for the globe's limb where the window has no multisampling: coverage falls from 1
+            // towards 0 over the last two pixels before the silhouette, where the surface turns away from the eye.
+            float facing = dot(n, toEye);
+            float coverage = clamp(facing / max(2.0 * fwidth(facing), 1e-4), 0.0, 1.0);
+            fragColor = vec4(rgb, base.a * coverage);
+        #else
             fragColor = vec4(rgb, base.a);
+        #endif
         }
         """;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Raylib.OpenGl;
 using Platform.Rendering;
 using static Platform.Raylib.OpenGl.GlConstants;
@@ -12,22 +13,26 @@ namespace Platform.Raylib.Drawing;
 /// <remarks>
 /// The copy for drawing behind an occluding ball (<see cref="IsOccludable"/>, line and point meshes) is
 /// unindexed: every segment has its own two vertices, each with the other end as an extra attribute, so the
-/// vertex shader can decide per segment; it is uploaded whole on every change.
+/// vertex shader can decide per segment; it is uploaded whole on every change. The copy for outlines
+/// (<see cref="GpuMeshCopy.Outline"/>) has one normal for all the vertices at a position (<see cref="OutlineNormals"/>), so
+/// its pushed-out hull stays closed at hard edges; it too is uploaded whole on every change.
 /// </remarks>
 internal sealed unsafe class GpuMesh : IDisposable
 {
     private readonly List<Part> _parts = [];
     private int _uploadedVersion = int.MinValue;
 
-    public GpuMesh(Mesh mesh, bool occludable = false)
+    public GpuMesh(Mesh mesh, GpuMeshCopy copy = GpuMeshCopy.Drawn)
     {
         Mesh = mesh;
-        IsOccludable = occludable;
+        Copy = copy;
     }
 
     public Mesh Mesh { get; }
 
-    public bool IsOccludable { get; }
+    public GpuMeshCopy Copy { get; }
+
+    public bool IsOccludable => Copy == GpuMeshCopy.Occludable;
 
     public long LastUsedFrame { get; set; }
 
@@ -40,10 +45,13 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         if (Mesh.Version == _uploadedVersion)
             return;
-        if (IsOccludable)
+        if (Copy != GpuMeshCopy.Drawn)
         {
             // Another copy of the same mesh may still need the pending range: leave it unacknowledged.
-            UploadUnindexed(buffers);
+            if (IsOccludable)
+                UploadUnindexed(buffers);
+            else
+                UploadAll(buffers, OutlineNormals.Welded(Mesh.Positions, Mesh.Normals));
             _uploadedVersion = Mesh.Version;
             return;
         }
@@ -80,7 +88,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         _uploadedVersion = int.MinValue;
     }
 
-    private void UploadAll(UploadBuffers buffers)
+    /// <summary>Uploads the whole mesh, with <paramref name="normals"/> in place of its own where given.</summary>
+    private void UploadAll(UploadBuffers buffers, Vector3[]? normals = null)
     {
         Dispose();
         Mode = Mesh.Topology switch { MeshTopology.Lines => Lines, MeshTopology.Points => Points, _ => Triangles };
@@ -92,11 +101,11 @@ internal sealed unsafe class GpuMesh : IDisposable
             Span<ushort> local = buffers.Indices(indices.Length);
             for (int i = 0; i < indices.Length; i++)
                 local[i] = (ushort)indices[i];
-            _parts.Add(Part.Create(buffers.FillVertices(Mesh, 0, Mesh.VertexCount), local, null));
+            _parts.Add(Part.Create(buffers.FillVertices(Mesh, 0, Mesh.VertexCount, normals), local, null));
             return;
         }
         foreach (MeshChunk chunk in MeshChunker.Split(Mesh))
-            _parts.Add(Part.Create(buffers.FillVertices(Mesh, chunk.SourceVertices), chunk.Indices, chunk.SourceVertices));
+            _parts.Add(Part.Create(buffers.FillVertices(Mesh, chunk.SourceVertices, normals), chunk.Indices, chunk.SourceVertices));
     }
 
     private void UploadUnindexed(UploadBuffers buffers)
@@ -108,8 +117,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (count == 0 || Mesh.VertexCount == 0)
             return;
         ReadOnlySpan<GpuVertex> vertices = buffers.FillVertices(Mesh, indices.AsSpan(0, count));
-        Span<System.Numerics.Vector3> partners = buffers.Partners(count);
-        System.Numerics.Vector3[] positions = Mesh.Positions;
+        Span<Vector3> partners = buffers.Partners(count);
+        Vector3[] positions = Mesh.Positions;
         for (int i = 0; i < count; i++)
             partners[i] = positions[Mode == Lines ? indices[i ^ 1] : indices[i]];
         _parts.Add(Part.Create(vertices, [], null, partners));
@@ -146,7 +155,7 @@ internal sealed unsafe class GpuMesh : IDisposable
 
         /// <summary>Indexed when <paramref name="partners"/> is empty; else unindexed, with a partner per vertex.</summary>
         public static Part Create(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices, int[]? sources,
-            ReadOnlySpan<System.Numerics.Vector3> partners = default)
+            ReadOnlySpan<Vector3> partners = default)
         {
             bool indexed = partners.IsEmpty;
             var part = new Part { IndexCount = indexed ? indices.Length : vertices.Length, Sources = sources };
@@ -175,7 +184,7 @@ internal sealed unsafe class GpuMesh : IDisposable
                 Gl.GenBuffers(1, &id);
                 part.PartnerVbo = id;
                 Gl.BindBuffer(ArrayBuffer, id);
-                fixed (System.Numerics.Vector3* p = partners)
+                fixed (Vector3* p = partners)
                     Gl.BufferData(ArrayBuffer, partners.Length * 12, p, StaticDraw);
                 Gl.VertexAttribPointer(4, 3, Float, 0, 12, 0);
                 Gl.EnableVertexAttribArray(4);

@@ -70,7 +70,17 @@ internal sealed unsafe partial class SceneRenderer
         bool wide = gpu.Mode == Lines && renderer.LineWidth > 1f;
         if (wide)
             Gl.LineWidth(renderer.LineWidth);
+        // A rim-lit opaque surface (the globe) blends its last pixel at the limb into what lies behind it.
+        bool smoothEdge = kind == ShaderKind.Lit && custom is null && material is { IsTransparent: false }
+                          && material.HasColor(Material.RimColorName) && material.GetColor(Material.RimColorName).A > 0f;
+        if (smoothEdge)
+        {
+            Gl.Enable(Blend);
+            Gl.BlendFuncSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha);
+        }
         gpu.Draw();
+        if (smoothEdge)
+            Gl.Disable(Blend);
         if (wide)
             Gl.LineWidth(1f);
     }
@@ -130,6 +140,26 @@ internal sealed unsafe partial class SceneRenderer
             Gl.UniformMatrix4fv(location, 1, 0, &matrix.M11);
     }
 
+    /// <summary>
+    /// Hulls drawn for one outline, outermost first: the edge filter where the window has no multisampling. Each
+    /// hull is a third of a pixel narrower than the one before, centred on the asked width, and adds a third of
+    /// the coverage, so the rim's outer pixel takes the share of it that the outline covers.
+    /// </summary>
+    internal const int OutlineHulls = 3;
+
+    /// <summary>
+    /// The width in pixels and the alpha of hull <paramref name="hull"/> (0: the outermost) of an outline
+    /// <paramref name="widthPixels"/> wide whose full strength is <paramref name="alpha"/>: drawn one over
+    /// the other, a pixel inside k of the hulls ends at k/<see cref="OutlineHulls"/> of that strength.
+    /// </summary>
+    internal static (float Width, float Alpha) OutlineHull(int hull, float widthPixels, float alpha)
+    {
+        float width = widthPixels + 0.5f - ((hull + 0.5f) / OutlineHulls);
+        float before = alpha * hull / OutlineHulls;
+        float after = alpha * (hull + 1) / OutlineHulls;
+        return (Math.Max(0f, width), before >= 1f ? 1f : (after - before) / (1f - before));
+    }
+
     private void DrawOutlines(RenderRegistry registry, Camera camera)
     {
         IReadOnlyList<OutlineHighlighter> highlighters = registry.Highlighters;
@@ -141,25 +171,34 @@ internal sealed unsafe partial class SceneRenderer
         Gl.CullFace(Front);   // only the pushed-out back faces show, as a rim around the object
         Gl.Enable(Blend);
         Gl.BlendFuncSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha);
+        int colorLocation = _outline.Location("u_color");
+        int widthLocation = _outline.Location("u_widthPx");
         for (int h = 0; h < highlighters.Count; h++)
         {
             OutlineHighlighter highlighter = highlighters[h];
             if (highlighter.Opacity <= 0f)
                 continue;
             Color c = highlighter.Color;
-            Gl.Uniform4f(_outline.Location("u_color"), c.R, c.G, c.B, c.A * highlighter.Opacity);
-            Gl.Uniform1f(_outline.Location("u_widthPx"), highlighter.WidthPixels);
             IReadOnlyList<MeshRenderer> renderers = highlighter.Renderers;
-            for (int i = 0; i < renderers.Count; i++)
+            for (int hull = 0; hull < OutlineHulls; hull++)
             {
-                MeshRenderer r = renderers[i];
-                if (!OutlineHighlighter.Outlines(r, camera) || !IsVisible(r, r.Mesh!, out _))
-                    continue;
-                GpuMesh gpu = Upload(r.Mesh!);
-                SetTransform(_outline, r.Transform.LocalToWorldMatrix);
-                gpu.Draw();
+                (float width, float alpha) = OutlineHull(hull, highlighter.WidthPixels, c.A * highlighter.Opacity);
+                Gl.Uniform4f(colorLocation, c.R, c.G, c.B, alpha);
+                Gl.Uniform1f(widthLocation, width);
+                // Only the innermost hull writes depth: the wider ones, a hair off its depth, must not hide it.
+                Gl.DepthMask(hull == OutlineHulls - 1 ? (byte)1 : (byte)0);
+                for (int i = 0; i < renderers.Count; i++)
+                {
+                    MeshRenderer r = renderers[i];
+                    if (!OutlineHighlighter.Outlines(r, camera) || !IsVisible(r, r.Mesh!, out _))
+                        continue;
+                    GpuMesh gpu = Upload(r.Mesh!, GpuMeshCopy.Outline);
+                    SetTransform(_outline, r.Transform.LocalToWorldMatrix);
+                    gpu.Draw();
+                }
             }
         }
+        Gl.DepthMask(1);
         Gl.CullFace(Back);
         Gl.Disable(Blend);
     }

@@ -30,6 +30,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly UploadBuffers _uploads = new();
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Mesh, GpuMesh> _occludableMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, GpuMesh> _outlineMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RibbonMesh, GpuRibbon> _ribbons = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly OverlayBatch _overlays = new();
@@ -102,10 +103,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (GpuMesh mesh in _meshes.Values.Concat(_occludableMeshes.Values))
+        foreach (GpuMesh mesh in _meshes.Values.Concat(_occludableMeshes.Values).Concat(_outlineMeshes.Values))
             mesh.Dispose();
         _meshes.Clear();
         _occludableMeshes.Clear();
+        _outlineMeshes.Clear();
         foreach (GpuRibbon ribbon in _ribbons.Values)
             ribbon.Dispose();
         _ribbons.Clear();
@@ -160,12 +162,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return count;
     }
 
-    private GpuMesh Upload(Mesh mesh, bool occludable = false)
+    private GpuMesh Upload(Mesh mesh, bool occludable = false) =>
+        Upload(mesh, occludable ? GpuMeshCopy.Occludable : GpuMeshCopy.Drawn);
+
+    private GpuMesh Upload(Mesh mesh, GpuMeshCopy copy)
     {
-        Dictionary<Mesh, GpuMesh> copies = occludable ? _occludableMeshes : _meshes;
+        Dictionary<Mesh, GpuMesh> copies = copy switch
+        {
+            GpuMeshCopy.Occludable => _occludableMeshes,
+            GpuMeshCopy.Outline => _outlineMeshes,
+            _ => _meshes,
+        };
         if (!copies.TryGetValue(mesh, out GpuMesh? gpu))
         {
-            gpu = new GpuMesh(mesh, occludable);
+            gpu = new GpuMesh(mesh, copy);
             copies.Add(mesh, gpu);
         }
         gpu.LastUsedFrame = _frame;
@@ -190,6 +200,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         long before = _frame - KeepUnusedFrames;
         SweepMeshes(_meshes, before);
         SweepMeshes(_occludableMeshes, before);
+        SweepMeshes(_outlineMeshes, before);
         foreach ((RibbonMesh ribbon, GpuRibbon gpu) in _ribbons)
         {
             if (gpu.LastUsedFrame < before)

@@ -81,6 +81,17 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
+    /// <summary>Levels computed on the CPU, uploaded in place of a GPU build (a software rasteriser's first one is slow).</summary>
+    private static void UploadLevels(MipChain chain)
+    {
+        for (int i = 0; i < chain.Levels.Count; i++)
+        {
+            (int width, int height) = chain.Sizes[i];
+            fixed (byte* p = chain.Levels[i])
+                Gl.TexImage2D(Texture2D, i + 1, (int)Rgba8, width, height, 0, Rgba, UnsignedByte, p);
+        }
+    }
+
     private static void Upload(Entry entry, Texture texture)
     {
         Gl.BindTexture(Texture2D, entry.Id);
@@ -101,7 +112,9 @@ internal sealed unsafe class TextureCache : IDisposable
                 Gl.TexImage2D(Texture2D, 0, (int)Rgba8, texture.Width, texture.Height, 0, Rgba, UnsignedByte, p);
         }
         bool mipmaps = texture.MipMaps && texture.Filter == TextureFilter.Bilinear && texture.Format == TextureFormat.Rgba8;
-        if (mipmaps)
+        if (mipmaps && texture.PrecomputedMipChain is { } chain && chain.Version == texture.Version)
+            UploadLevels(chain);
+        else if (mipmaps)
             Gl.GenerateMipmap(Texture2D);
         int mag = texture.Filter == TextureFilter.Point ? (int)Nearest : (int)Linear;
         int min = mipmaps ? (int)LinearMipmapLinear : mag;

@@ -25,21 +25,24 @@ internal sealed class UploadBuffers
         return _indices.AsSpan(0, count);
     }
 
-    /// <summary>Vertices first .. first + count − 1 of the mesh, interleaved; missing channels take defaults (white, zero).</summary>
-    public ReadOnlySpan<GpuVertex> FillVertices(Mesh mesh, int first, int count)
+    /// <summary>
+    /// Vertices first .. first + count − 1 of the mesh, interleaved; missing channels take defaults (white, zero).
+    /// <paramref name="normals"/>, where given, stand in for the mesh's own.
+    /// </summary>
+    public ReadOnlySpan<GpuVertex> FillVertices(Mesh mesh, int first, int count, Vector3[]? normals = null)
     {
         Span<GpuVertex> target = Vertices(count);
         for (int i = 0; i < count; i++)
-            target[i] = Read(mesh, first + i);
+            target[i] = Read(mesh, first + i, normals);
         return target;
     }
 
-    /// <summary>The listed vertices of the mesh, interleaved, in list order.</summary>
-    public ReadOnlySpan<GpuVertex> FillVertices(Mesh mesh, ReadOnlySpan<int> sources)
+    /// <summary>The listed vertices of the mesh, interleaved, in list order (normals as in the overload above).</summary>
+    public ReadOnlySpan<GpuVertex> FillVertices(Mesh mesh, ReadOnlySpan<int> sources, Vector3[]? normals = null)
     {
         Span<GpuVertex> target = Vertices(sources.Length);
         for (int i = 0; i < sources.Length; i++)
-            target[i] = Read(mesh, sources[i]);
+            target[i] = Read(mesh, sources[i], normals);
         return target;
     }
 
@@ -50,9 +53,9 @@ internal sealed class UploadBuffers
         return _vertices.AsSpan(0, count);
     }
 
-    private static GpuVertex Read(Mesh mesh, int v)
+    private static GpuVertex Read(Mesh mesh, int v, Vector3[]? normalsInstead)
     {
-        Vector3[] normals = mesh.Normals;
+        Vector3[] normals = normalsInstead ?? mesh.Normals;
         Color[] colors = mesh.Colors;
         Vector2[] uvs = mesh.Uvs;
         return new GpuVertex

@@ -100,6 +100,12 @@ public sealed class Texture
     /// </summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Smaller levels computed ahead (<see cref="MipChain.Compute"/>), which the backend uploads in place of building
+    /// them while they belong to the current <see cref="Version"/>; none by default.
+    /// </summary>
+    public MipChain? PrecomputedMipChain { get; set; }
+
     /// <summary>Marks the texels as changed after direct writes to <see cref="Pixels"/> or <see cref="FloatPixels"/>.</summary>
     public void Apply() => Version++;
 

@@ -71,6 +71,26 @@ public sealed class ProductDumpVerbTests : IDisposable
                       "0,2026-12-21T23:59:59Z,10.5,-170,4,true,NaN,true,1"], output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
+    [Theory]
+    [InlineData("json")]
+    [InlineData("csv")]
+    public void A_utf8_standard_output_gets_the_same_text_as_bytes(string format)
+    {
+        // Many rows: several blocks, formatted apart and written in order.
+        var writer = new RecordWriter();
+        for (int i = 0; i < 5000; i++)
+            writer.Record(23, 55 + (i / 1200), (i / 20) % 60, i * 0.01f, -i * 0.02f, ("short", i % 700), ("float", i * 0.5), ("int", i));
+        string product = Product(writer.ToArray());
+        string[] args = ["product", "dump", "--profile", _profile, "--file", product, "--convention", "Pelorin", "--format", format];
+        (int exit, string text, _) = TrackVerbTests.Run(args);
+        Assert.Equal(0, exit);
+        using var restore = new Pelorin.Tests.zorq.LogLines();
+        using var bytes = new MemoryStream();
+        using (var stdout = new StreamWriter(bytes, new System.Text.UTF8Encoding(false), 1 << 10, leaveOpen: true))
+            Assert.Equal(0, Pelorin.Desktop.CommandLine.Run(args, stdout, new StringWriter()));
+        Assert.Equal(text, System.Text.Encoding.UTF8.GetString(bytes.ToArray()));
+    }
+
     [Fact]
     public void An_empty_product_has_no_actual_times()
     {

@@ -60,6 +60,7 @@ public sealed class PointViewerTests : ViewerTestBase
         session.OnScaleSliderAction(0.5f);
         Assert.Equal(250f, session.scaleFactor);
         Assert.Equal("250x", session.scaleText!.Value);
+        Assert.Equal("84.2", PointVariableSubsession.NumberText(842 * 0.1f));
     }
 
     [Fact]
@@ -227,5 +228,31 @@ public sealed class PointViewerTests : ViewerTestBase
         Assert.Equal(body.Length == 0, viewer.Session.data is not null);
         Assert.Empty(viewer.Bars.linesMeshFilter!.Mesh?.Positions ?? []);
         Assert.False(GlobalDictionary.GetValue(PointVariableSubsessionInitializer.ProductUrlKey) is string { Length: > 0 });
+    }
+
+    [Fact]
+    public void The_tip_shows_the_measurement_under_the_pointer_and_a_click_selects_it()
+    {
+        var viewer = Viewer();
+        viewer.Session.SelectProduct(Product((0, 100f, 0, 0, 0), (300, 200f, 0, 0, 0)));
+        SceneObject cameraObject = Loop.Scene.Spawn("Camera");
+        var camera = cameraObject.Add(new Camera());
+        Vector3 ground = global::zorq.Utils.DegLonLatHgtToXYZ(new Vector3(23f, 28f, 0f), true);   // the point at second 300
+        cameraObject.Transform.Position = ground * 3f;
+        cameraObject.Transform.LookAt(Vector3.Zero, Vector3.UnitY);
+        var tip = viewer.Session.Owner.Add(new ViewerValueTip { session = viewer.Session, globeCamera = camera });
+        Vector2 centre = new(Loop.Engine.Screen.Width / 2f, Loop.Engine.Screen.Height / 2f);
+
+        Loop.Input = new Platform.Input.InputSnapshot { HasMouse = true, MousePosition = centre, ButtonsPressed = Platform.Input.MouseButtons.Left,
+            ButtonsHeld = Platform.Input.MouseButtons.Left };
+        Loop.RunFrames(1);
+        Assert.Same(viewer.Session.data!.dataPoints[1], tip.Shown);
+        Loop.Input = new Platform.Input.InputSnapshot { HasMouse = true, MousePosition = centre + new Vector2(2, 1), ButtonsReleased = Platform.Input.MouseButtons.Left };
+        Loop.RunFrames(1);
+        Assert.Equal(ProductFixtures.Utc("2024-03-01T10:05:00Z"), viewer.Session.curTime);
+
+        Loop.Input = new Platform.Input.InputSnapshot { HasMouse = true, MousePosition = new Vector2(1, 1) };   // space beside the globe
+        Loop.RunFrames(1);
+        Assert.Null(tip.Shown);
     }
 }

@@ -93,4 +93,27 @@ public sealed class TimelineTests : ViewerTestBase
         Assert.Contains(Log.Infos, i => i == "numSeconds: 111 texHeight: 4  numSamples: 256");
         Assert.NotEqual(0, t.colorTexture!.Pixels[((64 + 110) * 4) + 1]);
     }
+
+    [Fact]
+    public void Arrow_keys_step_the_selected_second_and_the_strip_follows()
+    {
+        (PointVariableSubsession session, ProductVariableHistorgramFallback t) = Strip(Profile(), (0, 1f), (100, 2f));
+        session.Owner.Add(new TimelineKeys());
+        void Press(params Platform.Input.Key[] keys)
+        {
+            Loop.Input = new Platform.Input.InputSnapshot { KeysPressed = keys, KeysHeld = keys };
+            Loop.RunFrames(1);
+            Loop.Input = Platform.Input.InputSnapshot.Empty;
+        }
+
+        Press(Platform.Input.Key.Right);
+        Assert.Equal(ProductFixtures.Utc("2024-03-01T10:00:01Z"), session.curTime);
+        Assert.Equal(1, t.offsetInseconds);
+        Press(Platform.Input.Key.End);
+        Assert.Equal(100, t.offsetInseconds);
+        Press(Platform.Input.Key.LeftShift, Platform.Input.Key.Left);
+        Assert.Equal(ProductFixtures.Utc("2024-03-01T10:00:40Z"), session.curTime);
+        Press(Platform.Input.Key.LeftShift, Platform.Input.Key.Left);
+        Assert.Equal(ProductFixtures.Utc("2024-03-01T10:00:00Z"), session.curTime);
+    }
 }

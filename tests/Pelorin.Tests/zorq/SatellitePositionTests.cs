@@ -40,6 +40,34 @@ public sealed class SatellitePositionTests
         Assert.True(epochDay == satellite.currentTle!.EpochDay, why);
     }
 
+    [Theory, MemberData(nameof(CursorCases))]
+    public void Many_positions_in_one_call_choose_the_entries_of_one_call_per_time(string why, double[] hours, double epochDay)
+    {
+        // Each query time, and a run of 300 times a minute apart after it: the batch crosses entries mid-run.
+        var times = new List<DateTime>();
+        foreach (double h in hours)
+        {
+            DateTime t = E1.AddTicks((long)(h * TimeSpan.TicksPerHour));
+            times.Add(t);
+            times.AddRange(Enumerable.Range(1, 300).Select(i => t.AddMinutes(i * (h > 40 ? -1 : 1))));
+        }
+        Satellite single = ThreeEntries(), batch = ThreeEntries();
+        Vector3[] expected = [.. times.Select(single.GetPositionGeoCoordinates)];
+        var actual = new Vector3[times.Count];
+        batch.GetPositionsGeoCoordinates([.. times], actual);
+        // The vector path's 1e-12 km could move a float across a rounding boundary at most: one unit in the last place.
+        for (int i = 0; i < times.Count; i++)
+        {
+            Vector3 e = expected[i], a = actual[i];
+            Assert.True(Math.Abs(e.X - a.X) <= MathF.BitIncrement(MathF.Abs(e.X)) - MathF.Abs(e.X)
+                        && Math.Abs(e.Y - a.Y) <= MathF.BitIncrement(MathF.Abs(e.Y)) - MathF.Abs(e.Y)
+                        && Math.Abs(e.Z - a.Z) <= MathF.BitIncrement(MathF.Abs(e.Z)) - MathF.Abs(e.Z), $"{why}: {times[i]:O}: {e} against {a}");
+        }
+        Assert.Equal(single.currentTle!.EpochDay, batch.currentTle!.EpochDay);
+        Assert.Equal(single.GetPositionGeoCoordinates(E2), batch.GetPositionGeoCoordinates(E2));   // the cursors agree
+        _ = epochDay;
+    }
+
     [Fact]
     public void Positions_are_those_of_the_entry_in_use()
     {

@@ -48,6 +48,7 @@ internal static class ContentSceneSupport
         Vector2 topLeft = new(0, 1);
         Button back = TextButton(canvas, "Back", "◀  Back", anchor: topLeft, pivot: topLeft, size: new(110, 36), position: new(24, -22), primary: false);
         back.OnClick.AddListener(static () => ui.Utils.LoadScene(FirstScene.Name));
+        back.Owner.Add(new ui.BackKey());
         SceneUi.Label("Title", canvas, title, 28, Ink, anchor: topLeft, pivot: topLeft, size: new(700, 38), position: new(150, -20),
             font: FontLibrary.Shared.Default?.Bold);
         SceneUi.Label("Subtitle", canvas, subtitle, 15, Muted, anchor: topLeft, pivot: topLeft, size: new(900, 22), position: new(152, -58));

@@ -38,6 +38,7 @@ public static class PointVariableScene
         root.Add(new ProductLoader());
         var session = root.Add(new PelorinPointVariableSubsession { dateFormat = "yyyy-MM-dd  HH:mm:ss 'UTC'", scaleFactor = 250f });
         root.Add(new ScreenSizeChangeNotifier());
+        root.Add(new TimelineKeys());
 
         SceneObject bars = scene.Spawn("Bars", root);
         MeshRenderer lines = scene.Spawn("Bar Lines", bars).Add(new MeshRenderer
@@ -176,8 +177,13 @@ public static class PointVariableScene
         strip.Add(new RawImage { Color = Color.White });
         ScrollRect scroll = strip.Add(new ScrollRect { Content = contentRect, Vertical = false, MovementType = MovementType.Clamped, Inertia = true });
         strip.Add(new HistogramImplementationSelector { heightFraction = TimelineHeightFraction, scrollRect = scroll, scrollContent = contentRect });
-        SceneUi.Label("Hint", strip, "◀  drag the time line  ▶", 12, DataSceneParts.Muted.WithAlpha(0.8f), anchor: new(1, 1), pivot: new(1, 1),
-            size: new(240, 18), position: new(-12, -4), alignment: TextAnchor.MiddleRight).RaycastTarget = false;
+        UiImage hintBack = SceneUi.Panel("Hint", strip, anchor: new(1, 1), pivot: new(1, 1), size: new(340, 22), position: new(-8, -6),
+            color: new Color(0.02f, 0.03f, 0.06f, 0.85f));
+        hintBack.RaycastTarget = false;
+        Text hint = SceneUi.Label("Label", hintBack.Owner, "◀  drag the time line or use the arrow keys  ▶", 12, DataSceneParts.Muted,
+            anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero, alignment: TextAnchor.MiddleCenter);
+        hint.RaycastTarget = false;
+        SceneUi.Fill(hint.Owner);
         return strip;
     }
 

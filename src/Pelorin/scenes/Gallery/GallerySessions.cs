@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Rendering;
 using Platform.Text;
 using Platform.UI;
+using vantrel.ui;
 using UiImage = Platform.UI.Image;
 
 namespace vantrel;
@@ -19,60 +20,90 @@ internal static class GallerySessions
         templates.Register(Media, BuildMedia);
     }
 
-    private static SceneObject Root(string name, SceneObject? parent)
+    /// <summary>A session's root: it fills the session area and stacks its lines top-down.</summary>
+    private static SceneObject Root(string name, SceneObject? parent, float spacing)
     {
         SceneObject root = UiObjects.Create(name, parent, active: false);
         root.RequireRectTransform().Stretch();
+        root.Add(new VerticalLayoutGroup
+        {
+            Padding = new UiPadding(0, 0, 4, 0),
+            Spacing = spacing,
+            ChildControlWidth = true,
+            ChildControlHeight = true,
+            ChildForceExpandWidth = true,
+            ChildForceExpandHeight = false,
+        });
         return root;
     }
 
     private static SceneObject BuildControls(SceneObject? parent)
     {
-        SceneObject root = Root("Controls", parent);
-        GalleryWidgets.Button(root, "Refresh", "Refresh", 0, 6, 120, 34);
-        GalleryWidgets.Button(root, "Secondary", "Details", 132, 6, 100, 34, primary: false);
-        GalleryWidgets.Button(root, "Disabled", "Disabled", 244, 6, 100, 34, primary: false).Interactable = false;
+        SceneObject root = Root("Controls", parent, spacing: 20);
+        SceneObject buttons = Kit.Line("Buttons", root, height: 34, spacing: 12);
+        GalleryWidgets.Button(buttons, "Refresh", "Refresh", 120, 34);
+        GalleryWidgets.Button(buttons, "Secondary", "Details", 100, 34, primary: false);
+        GalleryWidgets.Button(buttons, "Disabled", "Disabled", 100, 34, primary: false).Interactable = false;
 
-        SceneObject modes = SceneUi.Element("Modes", root, anchor: new(0, 1), pivot: new(0, 1), size: new(380, 26), position: new(0, -62));
+        SceneObject choices = Kit.Line("Choices", root, height: 26, spacing: 14);
+        SceneObject modes = Kit.Line("Modes", choices, height: 26, spacing: 0);
         var group = modes.Add(new ToggleGroup());
-        GalleryWidgets.Toggle(modes, "Point", "Point", 0, 0, on: true, group);
-        GalleryWidgets.Toggle(modes, "Area", "Area", 92, 0, on: false, group);
-        GalleryWidgets.Toggle(modes, "Height", "Height", 184, 0, on: false, group);
-        GalleryWidgets.Toggle(root, "Trail", "Trail", 290, 62, on: true);
+        GalleryWidgets.Toggle(modes, "Point", "Point", on: true, group, width: 92);
+        GalleryWidgets.Toggle(modes, "Area", "Area", on: false, group, width: 92);
+        GalleryWidgets.Toggle(modes, "Height", "Height", on: false, group, width: 92);
+        GalleryWidgets.Toggle(choices, "Trail", "Trail", on: true);
 
-        GalleryWidgets.Label(root, "SpeedLabel", "Clock speed", 0, 112, 110, 24, 14);
-        Slider slider = GalleryWidgets.Slider(root, "Speed", 112, 112, 190, 3.5f);
-        Text value = GalleryWidgets.Label(root, "SpeedValue", string.Empty, 312, 112, 68, 24, 14, GalleryWidgets.Ink, TextAnchor.MiddleRight);
+        SceneObject speed = Kit.Line("Speed Line", root, height: 24, spacing: 2);
+        Kit.Label("SpeedLabel", speed, "Clock speed", 14, GalleryWidgets.Muted, width: 110);
+        Slider slider = GalleryWidgets.Slider(speed, "Speed", 3.5f);
+        Text value = Kit.Label("SpeedValue", speed, string.Empty, 14, GalleryWidgets.Ink, TextAnchor.MiddleRight, width: 68);
         root.Add(new GallerySliderLabel { slider = slider, label = value });
 
-        InputField search = GalleryWidgets.Input(root, "Search", "Search products…", 0, 160, 186);
+        SceneObject fields = Kit.Line("Fields", root, height: 32, spacing: 8);
+        InputField search = GalleryWidgets.Input(fields, "Search", "Search products…");
         search.Value = "PEL_L2_2025";
-        GalleryWidgets.Input(root, "Password", "Password", 194, 160, 186, password: true).Value = "tolvar";
+        GalleryWidgets.Input(fields, "Password", "Password", password: true).Value = "tolvar";
         return root;
     }
 
     private static SceneObject BuildMedia(SceneObject? parent)
     {
-        SceneObject root = Root("Media", parent);
-        SceneUi.Panel("Sliced", root, anchor: new(0, 1), pivot: new(0, 1), size: new(120, 76), position: new(0, -4), color: GalleryWidgets.Accent);
-        GalleryWidgets.Label(root, "SlicedLabel", "Sliced image", 0, 84, 120, 20, 12, alignment: TextAnchor.MiddleCenter);
+        SceneObject root = Root("Media", parent, spacing: 8);
+        SceneObject images = Kit.Line("Images", root, height: 100, spacing: 10);
+        SceneUi.Panel("Sliced", Figure(images, "Sliced", "Sliced image"), anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero,
+            position: Vector2.Zero, color: GalleryWidgets.Accent).Owner.RequireRectTransform().Stretch();
 
-        SceneObject raw = SceneUi.Element("Raw", root, anchor: new(0, 1), pivot: new(0, 1), size: new(120, 76), position: new(130, -4));
+        SceneObject raw = UiObjects.Create("Raw", Figure(images, "Raw", "Raw image"));
+        raw.RequireRectTransform().Stretch();
         raw.Add(new RawImage { Texture = Colormap() });
-        GalleryWidgets.Label(root, "RawLabel", "Raw image", 130, 84, 120, 20, 12, alignment: TextAnchor.MiddleCenter);
 
-        SceneObject faded = SceneUi.Panel("Faded", root, anchor: new(0, 1), pivot: new(0, 1), size: new(120, 76), position: new(260, -4), color: Color.White).Owner;
+        SceneObject faded = SceneUi.Panel("Faded", Figure(images, "Faded", "Canvas group"), anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero,
+            position: Vector2.Zero, color: Color.White).Owner;
+        faded.RequireRectTransform().Stretch();
         faded.Add(new CanvasGroup { Alpha = 0.45f });
-        GalleryWidgets.Label(faded, "FadedText", "45 %", 0, 0, 120, 76, 20, new Color(0.05f, 0.07f, 0.12f), TextAnchor.MiddleCenter, GalleryWidgets.Bold);
-        GalleryWidgets.Label(root, "FadedLabel", "Canvas group", 260, 84, 120, 20, 12, alignment: TextAnchor.MiddleCenter);
+        SceneUi.Label("FadedText", faded, "45 %", 20, new Color(0.05f, 0.07f, 0.12f), anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero,
+            position: Vector2.Zero, alignment: TextAnchor.MiddleCenter, font: GalleryWidgets.Bold).RectTransform.Stretch();
 
-        GalleryWidgets.Label(root, "Rich", "<color=#5aa0ff>Rich</color> text: <b>bold</b>, <i>italic</i>, <color=#ffb347>colour</color> and <size=20>size</size> tags",
-            0, 112, 380, 26, 15, GalleryWidgets.Ink);
-        SceneObject clip = SceneUi.Panel("Clip", root, anchor: new(0, 1), pivot: new(0, 1), size: new(380, 34), position: new(0, -144), color: GalleryWidgets.Field).Owner;
+        Kit.Label("Rich", root, "<color=#5aa0ff>Rich</color> text: <b>bold</b>, <i>italic</i>, <color=#ffb347>colour</color> and <size=20>size</size> tags",
+            15, GalleryWidgets.Ink, height: 26);
+        SceneObject clip = Kit.Box("Clip", root, -1, 34);
+        clip.Add(new UiImage { Sprite = SceneUi.Rounded, Type = ImageType.Sliced, Color = GalleryWidgets.Field });
         clip.Add(new RectMask());
-        GalleryWidgets.Label(clip, "Clipped", "A rectangle mask clips this line of text where its panel ends, whatever its length", 10, 4, 600, 26, 15,
-            GalleryWidgets.Ink);
+        // Laid out at its own width, wider than the panel: the mask cuts it.
+        clip.Add(new HorizontalLayoutGroup { Padding = new UiPadding(10, 0, 4, 4), ChildControlWidth = false, ChildControlHeight = true });
+        Kit.Label("Clipped", clip, "A rectangle mask clips this line of text where its panel ends, whatever its length", 15, GalleryWidgets.Ink,
+            width: 600, height: 26).HorizontalOverflow = HorizontalOverflow.Overflow;
         return root;
+    }
+
+    /// <summary>A picture 120 × 76 with its caption under it, in a line of figures; returns the picture's frame.</summary>
+    private static SceneObject Figure(SceneObject line, string name, string caption)
+    {
+        SceneObject figure = Kit.Stack(name + " Figure", line, spacing: 8);
+        figure.Add(new LayoutElement { PreferredWidth = 120 });
+        SceneObject frame = Kit.Box(name + " Frame", figure, 120, 76);
+        Kit.Label(name + "Label", figure, caption, 12, GalleryWidgets.Muted, TextAnchor.MiddleCenter, height: 20);
+        return frame;
     }
 
     /// <summary>A 256 x 16 ramp from deep blue through cyan and yellow to red.</summary>

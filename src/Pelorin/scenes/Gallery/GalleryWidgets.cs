@@ -33,11 +33,36 @@ internal static class GalleryWidgets
         string? aside, out Text? asideText)
     {
         SceneObject card = SceneUi.Panel(name, parent, anchor: TopLeft, pivot: TopLeft, size: new(width, height), position: new(x, -y), color: PanelColor).Owner;
-        SceneObject line = Kit.Line("Heading Line", card, height: 26, spacing: 10);
+        SceneObject line = HeadingLine(card, heading, aside, out asideText);
         line.RequireRectTransform().Set(new(0, 1), new(1, 1), TopLeft, new(-40, 26), new(20, -14));
+        return card;
+    }
+
+    /// <summary>
+    /// A card in a stack or line, <paramref name="width"/> wide (or as wide as the stack gives): its heading line
+    /// first, then what the caller adds, top-down; its height follows them.
+    /// </summary>
+    public static SceneObject Card(SceneObject parent, string name, string heading, float width, UiPadding? padding = null, float spacing = 10) =>
+        Card(parent, name, heading, width, aside: null, out _, padding, spacing);
+
+    /// <summary>A card in a stack or line whose heading line holds an aside on the right (see the placed card).</summary>
+    public static SceneObject Card(SceneObject parent, string name, string heading, float width, string? aside, out Text? asideText,
+        UiPadding? padding = null, float spacing = 10)
+    {
+        SceneObject card = Kit.Card(name, parent, TopLeft, Vector2.Zero, Math.Max(0, width), padding ?? new UiPadding(20, 20, 14, 14), spacing, PanelColor);
+        if (width >= 0)
+            card.Add(new LayoutElement { MinWidth = width, PreferredWidth = width });
+        HeadingLine(card, heading, aside, out asideText);
+        return card;
+    }
+
+    /// <summary>A card's heading: bold on the left, taking what an optional aside on the right leaves.</summary>
+    public static SceneObject HeadingLine(SceneObject card, string heading, string? aside, out Text? asideText)
+    {
+        SceneObject line = Kit.Line("Heading Line", card, height: 26, spacing: 10);
         Kit.Label("Heading", line, heading, 17, Ink, font: Bold, width: 0, flexible: 1);
         asideText = aside is null ? null : Kit.Label("Aside", line, aside, 13, Muted, TextAnchor.MiddleRight);
-        return card;
+        return line;
     }
 
     public static Text Label(SceneObject parent, string name, string text, float x, float y, float width, float height, int size = 15,
@@ -45,10 +70,15 @@ internal static class GalleryWidgets
         SceneUi.Label(name, parent, text, size, color ?? Muted, anchor: TopLeft, pivot: TopLeft, size: new(width, height), position: new(x, -y),
             alignment: alignment, font: font);
 
-    public static Button Button(SceneObject parent, string name, string text, float x, float y, float width, float height, bool primary = true)
+    public static Button Button(SceneObject parent, string name, string text, float x, float y, float width, float height, bool primary = true) =>
+        Placed(Button(parent, name, text, width, height, primary), x, y, width, height);
+
+    /// <summary>A button in a line or stack; <paramref name="flexible"/> lets it share the room left in a line.</summary>
+    public static Button Button(SceneObject parent, string name, string text, float width, float height, bool primary = true, float flexible = -1)
     {
-        UiImage background = SceneUi.Panel(name, parent, anchor: TopLeft, pivot: TopLeft, size: new(width, height), position: new(x, -y),
+        UiImage background = SceneUi.Panel(name, parent, anchor: TopLeft, pivot: TopLeft, size: new(width, height), position: Vector2.Zero,
             color: primary ? Accent : new Color(1f, 1f, 1f, 0.1f));
+        background.Owner.Add(new LayoutElement { PreferredWidth = width, PreferredHeight = height, FlexibleWidth = flexible });
         Button button = background.Owner.Add(new Button
         {
             TargetGraphic = background,
@@ -62,18 +92,26 @@ internal static class GalleryWidgets
     }
 
     /// <summary>A tab button: its image is the background the sub-session buttons colour, its label the tinted graphic.</summary>
-    public static Button Tab(SceneObject parent, string name, string text, float x, float width)
+    public static Button Tab(SceneObject parent, string name, string text, float x, float width) =>
+        Placed(Tab(parent, name, text, width), x, 0, width, 30);
+
+    /// <summary>A tab button in a line of tabs.</summary>
+    public static Button Tab(SceneObject parent, string name, string text, float width)
     {
-        SceneObject tab = SceneUi.Element(name, parent, anchor: TopLeft, pivot: TopLeft, size: new(width, 30), position: new(x, 0));
+        SceneObject tab = Kit.Box(name, parent, width, 30);
         tab.Add(new UiImage { Sprite = SceneUi.Rounded, Type = ImageType.Sliced });
         Text label = SceneUi.Label("Label", tab, text, 14, Color.White, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), size: new(width, 30),
             position: Vector2.Zero, alignment: TextAnchor.MiddleCenter, font: Bold);
         return tab.Add(new Button { TargetGraphic = label, Colors = ColorBlock.Default with { FadeDuration = 0.05f } });
     }
 
-    public static Toggle Toggle(SceneObject parent, string name, string text, float x, float y, bool on, ToggleGroup? group = null)
+    public static Toggle Toggle(SceneObject parent, string name, string text, float x, float y, bool on, ToggleGroup? group = null) =>
+        Placed(Toggle(parent, name, text, on, group), x, y, 110, 26);
+
+    /// <summary>A check box with its label, in a line, <paramref name="width"/> wide.</summary>
+    public static Toggle Toggle(SceneObject parent, string name, string text, bool on, ToggleGroup? group = null, float width = 110)
     {
-        SceneObject root = SceneUi.Element(name, parent, anchor: TopLeft, pivot: TopLeft, size: new(110, 26), position: new(x, -y));
+        SceneObject root = Kit.Box(name, parent, width, 26);
         UiImage box = SceneUi.Panel("Box", root, anchor: new(0, 0.5f), pivot: new(0, 0.5f), size: new(22, 22), position: Vector2.Zero, color: Field);
         UiImage check = SceneUi.Panel("Check", box.Owner, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), size: new(12, 12), position: Vector2.Zero,
             color: Accent);
@@ -93,9 +131,17 @@ internal static class GalleryWidgets
         return slider;
     }
 
-    public static InputField Input(SceneObject parent, string name, string placeholder, float x, float y, float width, bool password = false)
+    /// <summary>A slider from 0 to 10 in a line, taking the room the line leaves.</summary>
+    public static Slider Slider(SceneObject parent, string name, float value) => Slider(parent, name, 0, 0, 0, value);
+
+    public static InputField Input(SceneObject parent, string name, string placeholder, float x, float y, float width, bool password = false) =>
+        Placed(Input(parent, name, placeholder, password, width), x, y, width, 32);
+
+    /// <summary>An input field in a line, <paramref name="width"/> wide (none: sharing the room the line leaves).</summary>
+    public static InputField Input(SceneObject parent, string name, string placeholder, bool password = false, float width = -1)
     {
-        UiImage background = SceneUi.Panel(name, parent, anchor: TopLeft, pivot: TopLeft, size: new(width, 32), position: new(x, -y), color: Field);
+        UiImage background = SceneUi.Panel(name, parent, anchor: TopLeft, pivot: TopLeft, size: new(Math.Max(0, width), 32), position: Vector2.Zero, color: Field);
+        background.Owner.Add(new LayoutElement { PreferredWidth = width, PreferredHeight = 32, FlexibleWidth = width < 0 ? 1 : -1 });
         Text hint = SceneUi.Label("Placeholder", background.Owner, placeholder, 14, new Color(0.6f, 0.66f, 0.76f, 0.7f), anchor: Vector2.Zero,
             pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
         SceneUi.Fill(hint.Owner, left: 10, right: 10);
@@ -115,7 +161,15 @@ internal static class GalleryWidgets
     public static (SceneObject View, RectTransform Content) ScrollArea(SceneObject parent, string name, float x, float y, float width, float height,
         float spacing)
     {
-        SceneObject view = SceneUi.Element(name, parent, anchor: TopLeft, pivot: TopLeft, size: new(width, height), position: new(x, -y));
+        (SceneObject view, RectTransform content) = ScrollArea(parent, name, height, spacing);
+        view.RequireRectTransform().Set(TopLeft, TopLeft, TopLeft, new Vector2(width, height), new Vector2(x, -y));
+        return (view, content);
+    }
+
+    /// <summary>A scroll area <paramref name="height"/> high in a stack, as wide as the stack gives.</summary>
+    public static (SceneObject View, RectTransform Content) ScrollArea(SceneObject parent, string name, float height, float spacing)
+    {
+        SceneObject view = Kit.Box(name, parent, -1, height);
         view.Add(new UiImage { Color = Color.Clear });
         view.Add(new RectMask());
         SceneObject content = UiObjects.Create("Content", view);
@@ -125,6 +179,14 @@ internal static class GalleryWidgets
         content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
         view.Add(new ScrollRect { Content = rect, Horizontal = false });
         return (view, rect);
+    }
+
+    /// <summary>Puts an element made for a line by its upper-left corner at (x, y) below its parent's.</summary>
+    private static T Placed<T>(T widget, float x, float y, float width, float height)
+        where T : Component
+    {
+        widget.Owner.RequireRectTransform().Set(TopLeft, TopLeft, TopLeft, new Vector2(width, height), new Vector2(x, -y));
+        return widget;
     }
 
     /// <summary>The card of the card list: a label and a description on a rounded background.</summary>

@@ -67,7 +67,7 @@ public static class VisibilitySessionTemplates
         BuildPassCard(root, session);
         BuildSitesCard(root, session);
         SceneUi.Label("Hint", root, "Drag to turn  ·  Wheel to zoom  ·  Middle drag to pan  ·  R to reset", 13,
-            TrackingWidgets.Muted, anchor: Vector2.Zero, pivot: Vector2.Zero, size: new(700, 20), position: new(26, 16));
+            Kit.Muted, anchor: Vector2.Zero, pivot: Vector2.Zero, size: new(700, 20), position: new(26, 16));
 
         root.Add(new SpinnerController { autoStart = true, backgroundColor = new Color(0.02f, 0.03f, 0.06f, 1f) });
         root.Add(new NavigationSwitcher());
@@ -77,89 +77,73 @@ public static class VisibilitySessionTemplates
 
     private static void BuildPassCard(SceneObject root, VisibilitySessionController session)
     {
-        SceneObject card = TrackingWidgets.CardAt("Passes", root, corner: new(0, 1), position: new(20, -72), size: new(CardWidth, 470));
-        SceneUi.Label("Title", card, "PELORIN", 20, TrackingWidgets.Ink, anchor: new(0, 1), pivot: new(0, 1), size: new(200, 28),
-            position: new(18, -14), font: TrackingWidgets.Bold);
-        SceneUi.Label("Subtitle", card, "visibility passes", 14, TrackingWidgets.Gold, anchor: new(0, 1), pivot: new(1, 1), size: new(170, 28),
-            position: new(CardWidth - 18, -14), alignment: TextAnchor.MiddleRight);
+        SceneObject card = Kit.Card("Passes", root, corner: new(0, 1), position: new(20, -72), width: CardWidth);
+        SceneObject heading = Kit.Line("Heading", card, height: 28);
+        Kit.Label("Title", heading, "PELORIN", 20, font: Kit.Bold, flexible: 1);
+        Kit.Label("Subtitle", heading, "visibility passes", 14, Kit.Gold, TextAnchor.MiddleRight);
 
-        TrackingWidgets.Caption(card, "Site Caption", "SEEN FROM", -52);
-        Text site = SceneUi.Label("Site", card, "—", 17, TrackingWidgets.Ink, anchor: new(0, 1), pivot: new(0, 1), size: new(CardWidth - 36, 26),
-            position: new(18, -70), font: TrackingWidgets.Bold);
+        Kit.Caption("Site Caption", card, "SEEN FROM");
+        Text site = Kit.Label("Site", card, "—", 17, font: Kit.Bold, height: 26);
         site.BestFit = true;
         site.BestFitMinSize = 11;
         site.BestFitMaxSize = 17;
         session.siteNameText = site;
 
-        TrackingWidgets.Divider(card, -104, CardWidth);
-        Button previous = TrackingWidgets.GlyphButton("Previous Pass", card, "◀", anchor: new(0, 1), pivot: new(0, 1), position: new(14, -116));
-        Button next = TrackingWidgets.GlyphButton("Next Pass", card, "▶", anchor: new(1, 1), pivot: new(1, 1), position: new(-14, -116));
+        Kit.Divider(card);
+        SceneObject browse = Kit.Line("Pass Row", card, height: 30);
+        Button previous = Kit.GlyphButton("Previous Pass", browse, "◀");
+        session.passNumberText = Kit.Label("Pass Number", browse, "", 16, alignment: TextAnchor.MiddleCenter, font: Kit.Bold, width: 0, flexible: 1);
+        Button next = Kit.GlyphButton("Next Pass", browse, "▶");
         previous.OnClick.AddListener(session.PrevVisibleOrbit);
         next.OnClick.AddListener(session.NextVisibleOrbit);
-        session.passNumberText = SceneUi.Label("Pass Number", card, "", 16, TrackingWidgets.Ink, anchor: new(0.5f, 1), pivot: new(0.5f, 1),
-            size: new(CardWidth - 100, 30), position: new(0, -116), alignment: TextAnchor.MiddleCenter, font: TrackingWidgets.Bold);
 
-        session.aosText = Row(card, "Aos", "AOS", -156);
-        session.losText = Row(card, "Los", "LOS", -182);
-        session.durationText = Row(card, "Duration", "Duration", -208);
+        session.aosText = Kit.ValueRow("Aos", card, "AOS");
+        session.losText = Kit.ValueRow("Los", card, "LOS");
+        session.durationText = Kit.ValueRow("Duration", card, "Duration");
 
-        SceneUi.Label("Zone Caption", card, "TIMES", 12, TrackingWidgets.Muted, anchor: new(0, 1), pivot: new(0, 1), size: new(60, 26),
-            position: new(18, -242), font: TrackingWidgets.Bold);
-        SceneObject zones = SceneUi.Element("Time Zone", card, anchor: new(0, 1), pivot: new(0, 1), size: new(CardWidth - 92, 24), position: new(74, -243));
-        zones.Add(new HorizontalLayoutGroup { Spacing = 6, ChildControlWidth = false, ChildControlHeight = false });
+        SceneObject zones = Kit.Line("Time Zone", card, height: 26);
+        Kit.Label("Zone Caption", zones, "TIMES", 12, Kit.Muted, font: Kit.Bold, width: 56).HorizontalOverflow = HorizontalOverflow.Overflow;
         ToggleGroup group = zones.Add(new ToggleGroup());
-        Toggle utc = TrackingWidgets.PillToggle("UTC Toggle", zones, "UTC", 90, 24);
-        Toggle local = TrackingWidgets.PillToggle("Local Toggle", zones, "Local time", 120, 24);
+        Toggle utc = Kit.PillToggle("UTC Toggle", zones, "UTC", 0, 26, flexible: 1);
+        Toggle local = Kit.PillToggle("Local Toggle", zones, "Local time", 0, 26, flexible: 1);
         utc.SetIsOnWithoutNotify(true);
         utc.Group = group;
         local.Group = group;
         utc.OnValueChanged.AddListener(session.OnTimeZoneChangedToUTC);
         local.OnValueChanged.AddListener(session.OnTimeZoneChangedToLocal);
-        session.zoneText = SceneUi.Label("Zone", card, "UTC", 12, TrackingWidgets.Muted, anchor: new(0, 1), pivot: new(0, 1),
-            size: new(CardWidth - 36, 20), position: new(18, -272));
+        session.zoneText = Kit.Label("Zone", card, "UTC", 12, Kit.Muted, height: 18);
 
-        TrackingWidgets.Divider(card, -300, CardWidth);
-        session.countdownText = SceneUi.Label("Countdown", card, "", 17, TrackingWidgets.Gold, anchor: new(0, 1), pivot: new(0, 1),
-            size: new(CardWidth - 36, 26), position: new(18, -310), font: TrackingWidgets.Bold);
-        session.elementSetText = SceneUi.Label("Element Set", card, "", 13, TrackingWidgets.Muted, anchor: new(0, 1), pivot: new(0, 1),
-            size: new(CardWidth - 36, 20), position: new(18, -340));
-        session.elementSetColor = TrackingWidgets.Muted;
+        Kit.Divider(card);
+        session.countdownText = Kit.Label("Countdown", card, "", 17, Kit.Gold, font: Kit.Bold, height: 26);
+        session.elementSetText = Kit.Label("Element Set", card, "", 13, Kit.Muted, height: 20);
+        session.elementSetColor = Kit.Muted;
 
-        TrackingWidgets.Divider(card, -370, CardWidth);
-        TrackingWidgets.Caption(card, "Export Caption", "SAVE THE LIST", -380);
-        SceneObject buttons = SceneUi.Element("Export", card, anchor: new(0, 1), pivot: new(0, 1), size: new(CardWidth - 36, 30), position: new(18, -400));
-        buttons.Add(new HorizontalLayoutGroup { Spacing = 8, ChildControlWidth = false, ChildControlHeight = false });
-        Button calendar = TrackingWidgets.TextButton("Save Calendar", buttons, "Calendar (.ics)", new(156, 30));
-        Button table = TrackingWidgets.TextButton("Save Table", buttons, "Table (.csv)", new(156, 30));
+        Kit.Divider(card);
+        Kit.Caption("Export Caption", card, "SAVE THE LIST");
+        SceneObject buttons = Kit.Line("Export", card, height: 30, spacing: 8);
+        Button calendar = Kit.TextButton("Save Calendar", buttons, "Calendar (.ics)", new(0, 30));
+        Button table = Kit.TextButton("Save Table", buttons, "Table (.csv)", new(0, 30));
+        calendar.Owner.GetComponent<LayoutElement>()!.FlexibleWidth = 1;
+        table.Owner.GetComponent<LayoutElement>()!.FlexibleWidth = 1;
         calendar.OnClick.AddListener(() => session.ExportPasses(ics: true));
         table.OnClick.AddListener(() => session.ExportPasses(ics: false));
-        Text saved = SceneUi.Label("Export Status", card, "", 11, TrackingWidgets.Muted, anchor: new(0, 1), pivot: new(0, 1),
-            size: new(CardWidth - 36, 30), position: new(18, -434));
+        Text saved = Kit.Label("Export Status", card, "", 11, Kit.Muted, width: CardWidth - 36, height: 30);
         saved.HorizontalOverflow = HorizontalOverflow.Wrap;
         session.exportText = saved;
     }
 
     private static void BuildSitesCard(SceneObject root, VisibilitySessionController session)
     {
-        SceneObject card = TrackingWidgets.CardAt("Ground Sites", root, corner: new(1, 1), position: new(-20, -72), size: new(SitesWidth, 266));
-        TrackingWidgets.Caption(card, "Caption", "GROUND SITE", -14);
-        session.groundSiteToggles = TrackingWidgets.ToggleList("Ground Site Toggles", card, top: 36);
+        var padding = new UiPadding(12, 12, 14, 12);
+        SceneObject card = Kit.Card("Ground Sites", root, corner: new(1, 1), position: new(-20, -72), width: SitesWidth, padding: padding);
+        Kit.Caption("Caption", card, "GROUND SITE");
+        session.groundSiteToggles = Kit.ToggleList("Ground Site Toggles", card);
 
-        SceneObject passes = TrackingWidgets.CardAt("Pass List", root, corner: new(1, 1), position: new(-20, -352), size: new(SitesWidth, 186));
-        TrackingWidgets.Caption(passes, "Caption", "UPCOMING PASSES", -14);
-        session.passList = TrackingWidgets.ToggleList("Pass Rows", passes, top: 36);
-    }
-
-    /// <summary>A row: a short label on the left, a wide value on the right (a date and time fits); returns the value.</summary>
-    private static Text Row(SceneObject card, string name, string label, float y)
-    {
-        SceneUi.Label(name + " Label", card, label, 15, TrackingWidgets.Muted, anchor: new(0, 1), pivot: new(0, 1), size: new(90, 24), position: new(18, y));
-        Text value = SceneUi.Label(name, card, "—", 16, TrackingWidgets.Ink, anchor: new(0, 1), pivot: new(1, 1), size: new(CardWidth - 120, 24),
-            position: new(CardWidth - 18, y), alignment: TextAnchor.MiddleRight, font: TrackingWidgets.Bold);
-        value.BestFit = true;
-        value.BestFitMinSize = 11;
-        value.BestFitMaxSize = 16;
-        return value;
+        SceneObject passes = Kit.Card("Pass List", root, corner: new(1, 1), position: new(-20, -352), width: SitesWidth, padding: padding);
+        Kit.Caption("Caption", passes, "UPCOMING PASSES");
+        session.passList = Kit.ToggleList("Pass Rows", passes);
+        // Under the sites' card, however many stations it lists.
+        passes.Add(new PlaceBelow { above = card.RequireRectTransform(), gap = 12 });
     }
 
     private static SceneObject Build3dPart(SceneObject? parent)

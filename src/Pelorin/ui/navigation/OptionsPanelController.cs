@@ -26,9 +26,18 @@ public sealed class OptionsPanelController : Component
             _panelGroup = optionsPanel.GetComponent<CanvasGroup>() ?? optionsPanel.Add(new CanvasGroup());
             _showHide = optionsPanel.GetComponent<OptionsPanelShowHideController>() ?? optionsPanel.Add(new OptionsPanelShowHideController());
             _showHide.panelController = this;
+            // While the panel is open the back key closes it, before it would leave the screen.
+            if (optionsPanel.GetComponent<BackKey>() is null)
+                optionsPanel.Add(new BackKey { onBack = HideWhenShown });
         }
         optionButton ??= Owner;
         _transitions = ScreenTransitionController.Instance;
+    }
+
+    private void HideWhenShown()
+    {
+        if (optionsPanel is { ActiveSelf: true } && _panelGroup is { Alpha: >= 1f })
+            ShowHide();
     }
 
     private IEnumerator ShowHideRoutine()

@@ -129,20 +129,21 @@ public sealed class TrackingDateTimeSceneConfiguratorTests : IDisposable
     }
 
     [Fact]
-    public void Escape_goes_back_and_enter_goes_on_only_once_a_date_time_is_chosen()
+    public void Enter_goes_on_only_once_a_date_time_is_chosen()
     {
         TrackingDateTimeSceneConfigurator configurator = Scene("2025-02-11T00:00:00Z", "");
-        configurator.backSceneName = "First";
         configurator.nextSceneName = "Tracking";
         _ui.Frames(2);
+        var enter = new Platform.Input.InputSnapshot { KeysPressed = [Platform.Input.Key.Enter] };
 
-        _ui.Loop.Input = new Platform.Input.InputSnapshot { KeysPressed = [Platform.Input.Key.Enter] };
+        _ui.Loop.Input = enter;
         _ui.Loop.RunFrames(1);
         _ui.Frames(3);
         Assert.NotEqual("Tracking", _ui.Loop.Engine.Scene.Name);
 
-        _ui.Loop.Input = new Platform.Input.InputSnapshot { KeysPressed = [Platform.Input.Key.Escape] };
+        configurator.OnPickerDateTimeChanged(new DateTime(2026, 12, 24, 21, 15, 0, DateTimeKind.Utc));
+        _ui.Loop.Input = enter;
         _ui.Loop.RunFrames(1);
-        _ui.RunUntil(() => _ui.Loop.Engine.Scene.Name == "First", maxFrames: 60);
+        _ui.RunUntil(() => _ui.Loop.Engine.Scene.Name == "Tracking", maxFrames: 60);
     }
 }

@@ -148,4 +148,17 @@ public sealed class ViewSessionLiveTests
         LiveClock.StartLiveWhenAskedForNow(clock, now);
         Assert.Equal(live, clock.currentDateTime == now);
     }
+
+    [Theory]
+    [InlineData(-600f)]   // the handle at the far left, under the card's "CLOCK SPEED" caption
+    [InlineData(600f)]    // and at the far right, under the speed value
+    public void The_floating_speed_value_stays_above_the_clock_card(float speed)
+    {
+        using var fixture = new ViewSessionFixture(new DisabledLocation()).Started();
+        fixture.Loop.RunFrames(1);
+        fixture.View.OnTimeScaleChanged(speed);
+        UiRect value = fixture.View.TimeScaleValue!.RectTransform.GetWorldBounds();
+        UiRect card = fixture.View.timeScaleValueFloor!.GetWorldBounds();
+        Assert.True(value.Y >= card.YMax, $"the value ({value.Y:0.0}) overlaps the card (top {card.YMax:0.0})");
+    }
 }

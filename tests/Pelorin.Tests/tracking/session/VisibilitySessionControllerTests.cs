@@ -329,4 +329,16 @@ public sealed class VisibilitySessionControllerTests
         Assert.True(Row(4).IsOn);
         Assert.False(Row(3).IsOn);
     }
+
+    [Fact]
+    public void A_start_chosen_in_the_present_minute_searches_from_the_present_itself()
+    {
+        // The picker's default: now to the minute, 40 s before the clock's present.
+        DateTime present = VisibilitySessionFixture.Start.AddSeconds(40);
+        using var f = new VisibilitySessionFixture(start: VisibilitySessionFixture.Start);
+        TimeManager.Clock = new FixedClock(present);
+        f.Started();
+
+        Assert.InRange(f.Session.NowUtc, present, present.AddSeconds(1));
+    }
 }

@@ -167,6 +167,25 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void The_back_key_closes_an_open_options_panel_before_it_leaves_the_screen()
+    {
+        using var ui = new ToolkitUi();
+        (OptionsPanelController options, SceneObject panel) = OptionsPanel(ui, width: 300);
+        SceneObject back = UiObjects.Create("Back", ui.Canvas);
+        int leaves = 0;
+        back.Add(new BackKey { onBack = () => leaves++ });
+        ui.Frames(1);
+        ui.Click(new Vector2(50, 50));   // the options button
+        ui.RunUntil(() => panel.GetComponent<CanvasGroup>()!.Alpha >= 1f);
+
+        ui.Key(Platform.Input.Key.Escape);
+        ui.RunUntil(() => !panel.ActiveSelf);
+        Assert.Equal(0, leaves);
+        ui.Key(Platform.Input.Key.Escape);   // closed: the key is the screen's again
+        Assert.Equal(1, leaves);
+    }
+
+    [Fact]
     public void An_options_panel_as_wide_as_the_safe_area_is_toggled_without_fading()
     {
         using var ui = new ToolkitUi();

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using BenchmarkDotNet.Attributes;
+
+namespace Platform.Bench;
+
+/// <summary>
+/// From process start to the first frame on screen (and the process's end): `pelorin --frames 1` (the first
+/// scene) against a bare Raylib-cs window that draws one frame (this program's `bare-window`), both started through
+/// the dotnet host on the display in DISPLAY (run under xvfb-run). Goal: pelorin within 2 times the bare window.
+/// </summary>
+/// <remarks>
+/// pelorin is the Release build of src/Pelorin.Desktop (or the pelorin.dll PELORIN_DLL names), run with a data
+/// folder of its own, so its cache of decoded pictures is warm after the first start, as on a user's machine.
+/// </remarks>
+[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: 1)]
+public class FirstFrameBenchmarks
+{
+    private string _data = null!;
+
+    [GlobalSetup]
+    public void Setup() => _data = Directory.CreateTempSubdirectory("pelorin-first-frame-").FullName;
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(_data, recursive: true);
+
+    [Benchmark(Baseline = true)]
+    public int BareRaylibWindow() => Run(typeof(BareWindow).Assembly.Location, "bare-window");
+
+    [Benchmark]
+    public int PelorinFirstFrame() => Run(PelorinDll(), "--frames", "1");
+
+    private int Run(string dll, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(dll);
+        foreach (string arg in args)
+            start.ArgumentList.Add(arg);
+        start.Environment["PELORIN_DATA_DIR"] = _data;
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        process.StandardOutput.ReadToEnd();
+        process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"{dll} failed (exit {process.ExitCode}); is DISPLAY set?");
+        return process.ExitCode;
+    }
+
+    private static string PelorinDll() =>
+        Environment.GetEnvironmentVariable("PELORIN_DLL") is { Length: > 0 } dll
+            ? dll
+            : Path.GetFullPath(Path.Combine(SourceFolder(), "..", "..", "src", "Pelorin.Desktop", "bin", "Release", "net10.0", "pelorin.dll"));
+
+    private static string SourceFolder([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
+}
