@@ -49,6 +49,7 @@ internal static class DesktopApp
             stderr.WriteLine($"pelorin: cannot open the window: {reason}");
             return 1;
         }
+        Platform.Raylib.Media.VlcVideoBackend.Install();
         var options = new WindowOptions
         {
             Width = arguments.Width,

@@ -130,7 +130,7 @@ public sealed class ContentGenerator(string root, string baseAddress)
                 <h1>{Html(name)}</h1>
                 <p><i>Part {Html(part)} of the Pelorin spacecraft</i></p>
                 <p>{Html(text)}</p>
-                <img src="../Photos/large/photo-09.jpg" alt="The spacecraft">
+                <img src="../Photos/large/photo-06.jpg" alt="The spacecraft">
                 <ul>
                 <li>Tap another unit of the model to read about it.</li>
                 <li>Drag to turn the spacecraft, scroll to zoom.</li>

@@ -30,6 +30,7 @@ public static class ContentTypes
         provider.Mappings[".xml"] = "application/xml";
         provider.Mappings[".rss"] = "application/rss+xml";
         provider.Mappings[".js"] = "application/javascript";
+        provider.Mappings[".glb"] = "model/gltf-binary";
         return provider;
     }
 }

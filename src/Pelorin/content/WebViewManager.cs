@@ -64,7 +64,16 @@ public sealed partial class WebViewManager : Component
 
     protected override void Update()
     {
-        if (webViewObject is null || !webViewObject.GetVisibility() || !Owner.Engine.Input.BackPressed)
+        // Our own panel takes the back key through the screens' back-key order (see EnsureView); other views here.
+        if (webViewObject is null or HtmlWebView || !webViewObject.GetVisibility() || !Owner.Engine.Input.BackPressed)
+            return;
+        OnBackKey();
+    }
+
+    /// <summary>The back key while the view is shown: one page back, else the view closes unless it is resilient.</summary>
+    private void OnBackKey()
+    {
+        if (webViewObject is null)
             return;
         if (webViewObject.CanGoBack())
             webViewObject.GoBack();
@@ -168,6 +177,8 @@ public sealed partial class WebViewManager : Component
         {
             html.FileRoots.Add(Path.GetFullPath(DataFolder ?? AppPaths.DataFolder));
             html.FileRoots.Add(Path.GetFullPath(AppPaths.ShippedFolder));
+            // Shown over a screen, the view answers the back key before the screen does.
+            html.Root.Add(new vantrel.ui.BackKey { onBack = OnBackKey });
         }
     }
 }

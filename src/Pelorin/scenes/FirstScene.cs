@@ -61,6 +61,7 @@ public static class FirstScene
             size: new(200, 40), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter, font: bold);
         dataButton.OnClick.AddListener(() => vantrel.ui.Utils.LoadScene(DataTypeScene.Name));
 
+        ContentEntries.Add(canvas);
         canvas.Add(new FirstScenePanel
         {
             Spin = spin, SpeedSlider = slider, SpeedText = speed, PauseButton = button, PauseLabel = label, TrackingButton = trackingButton,

@@ -74,15 +74,13 @@ public static class MissionScene
         engine.Templates.Register(NewsPath, static parent =>
         {
             SceneObject session = Session("News", parent);
-            SceneObject card = SceneUi.Panel("NewsCard", session, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero,
-                color: ContentSceneSupport.Card).Owner;
-            card.RequireRectTransform().Set(new Vector2(0, 0), new Vector2(0.42f, 1), Vector2.Zero, new Vector2(-12, 0), Vector2.Zero);
             SceneObject page = SceneUi.Panel("NewsPage", session, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero,
                 color: new Color(1f, 1f, 1f, 0.04f)).Owner;
             page.RequireRectTransform().Set(new Vector2(0.42f, 0), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, Vector2.Zero);
             SceneUi.Label("Hint", page, "Choose a news item to read it here", 16, ContentSceneSupport.Muted, anchor: new(0.5f, 0.5f),
                 pivot: new(0.5f, 0.5f), size: new(400, 30), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter);
-            NewsScene.FeedList(card, NewsScene.ItemTemplate(session.Engine), new RssFeedProfile(), page);
+            NewsScene.FeedList(session, (new Vector2(0, 0), new Vector2(0.42f, 1), new Vector2(-12, 0), Vector2.Zero), NewsScene.ItemTemplate(session.Engine),
+                new RssFeedProfile(), page);
             return session;
         });
     }

@@ -12,6 +12,7 @@ public sealed partial class HtmlViewHost
     private const float BlockGap = 10f;
     private const float IndentPerLevel = 26f;
     private const float MaxReadableWidth = 860f;
+    private const float MaxImageWidth = 560f;
 
     private sealed class Element(HtmlBlock block, SceneObject obj)
     {
@@ -148,7 +149,7 @@ public sealed partial class HtmlViewHost
             {
                 case HtmlBlockKind.Image:
                     Vector2 natural = element.NaturalSize;
-                    float w = MathF.Min(natural.X, column);
+                    float w = MathF.Min(MathF.Min(natural.X, column), MaxImageWidth);
                     height = natural.X > 0 ? natural.Y * w / natural.X : 0f;
                     rect.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(w, height), new Vector2(left + ((column - w) / 2f), -y));
                     break;

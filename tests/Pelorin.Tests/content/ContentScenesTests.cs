@@ -50,6 +50,14 @@ public sealed class ContentScenesTests : IDisposable
         _loop.RunFrames(1);
     }
 
+    private void PressEscape()
+    {
+        _loop.Input = new InputSnapshot { KeysPressed = [Key.Escape], KeysHeld = [Key.Escape] };
+        _loop.RunFrames(1);
+        _loop.Input = InputSnapshot.Empty;
+        _loop.RunFrames(2);
+    }
+
     private void Tap(Vector2 screen, int heldFrames = 0)
     {
         _loop.Input = new InputSnapshot { HasMouse = true, MousePosition = screen, ButtonsHeld = MouseButtons.Left, ButtonsPressed = MouseButtons.Left,
@@ -126,5 +134,13 @@ public sealed class ContentScenesTests : IDisposable
         Assert.Equal("One hundred days in orbit", view.Page!.Title);
         Assert.Equal(ViewModes.Framed, WebViewManager.Instance.currentViewMode);
         Assert.Empty(ContentErrors());
+
+        // Escape closes the page first (it is the view's first page), then leaves the screen.
+        PressEscape();
+        Assert.Null(WebViewManager.Instance.webViewObject);
+        Assert.NotNull(_loop.Scene.FindObjectOfType<RssFeedListViewController>());
+        PressEscape();
+        _loop.RunFrames(30);
+        Assert.Null(_loop.Scene.FindObjectOfType<RssFeedListViewController>());
     }
 }

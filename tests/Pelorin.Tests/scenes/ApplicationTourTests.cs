@@ -120,8 +120,12 @@ public sealed class ApplicationTourTests : IDisposable
         Click("About");
         _loop.RunUntil(() => _loop.Scene.Find("Credits Panel") is { ActiveSelf: true }, maxFrames: 30);
         Assert.Contains("About Pelorin", Texts(), StringComparison.Ordinal);
-        Escape();
-        _loop.RunFrames(2);
+        // The back key closes the page over the panel first, then the panel.
+        for (int i = 0; i < 2 && _loop.Scene.Find("Credits Panel") is not null; i++)
+        {
+            Escape();
+            _loop.RunFrames(2);
+        }
         Assert.Null(_loop.Scene.Find("Credits Panel"));
         Assert.Equal(MainScene.Name, _loop.Scene.Name);
 

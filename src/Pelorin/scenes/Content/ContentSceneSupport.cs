@@ -48,6 +48,7 @@ internal static class ContentSceneSupport
         Vector2 topLeft = new(0, 1);
         Button back = TextButton(canvas, "Back", "◀  Back", anchor: topLeft, pivot: topLeft, size: new(110, 36), position: new(24, -22), primary: false);
         back.OnClick.AddListener(static () => ui.Utils.LoadScene(MainScene.Name));
+        back.Owner.Add(new ui.BackKey());
         SceneUi.Label("Title", canvas, title, 28, Ink, anchor: topLeft, pivot: topLeft, size: new(700, 38), position: new(150, -20),
             font: FontLibrary.Shared.Default?.Bold);
         SceneUi.Label("Subtitle", canvas, subtitle, 15, Muted, anchor: topLeft, pivot: topLeft, size: new(900, 22), position: new(152, -58));
@@ -79,6 +80,28 @@ internal static class ContentSceneSupport
         camera.Transform.Position = new Vector3(6.5f, 3.2f, -7.5f);
         camera.Transform.LookAt(new Vector3(0.8f, 0f, 0f), Vector3.UnitY);
         return camera;
+    }
+
+    /// <summary>
+    /// A card of <paramref name="card"/>'s placement holding a scrolling list view: the view fills the card less a
+    /// margin, its items stack top to bottom. The list's own object is returned, to add the list's components to.
+    /// </summary>
+    public static SceneObject ListCard(SceneObject parent, string name, (Vector2 Min, Vector2 Max, Vector2 Size, Vector2 Position) card)
+    {
+        var background = SceneUi.Panel(name + "Card", parent, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero, color: Card);
+        background.RectTransform.Set(card.Min, card.Max, Vector2.Zero, card.Size, card.Position);
+        SceneObject view = SceneUi.Element(name + "List", background.Owner, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
+        SceneUi.Fill(view, left: 8, bottom: 8, right: 8, top: 8);
+        view.Add(new Platform.UI.Image { Color = new Color(0f, 0f, 0f, 0.01f) });
+        view.Add(new RectMask());
+        SceneObject content = UiObjects.Create("Content", view);
+        RectTransform contentRect = content.RequireRectTransform();
+        contentRect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        content.Add(new VerticalLayoutGroup { Spacing = 6, ChildControlHeight = false, ChildForceExpandHeight = false, ChildControlWidth = true });
+        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        view.Add(new ScrollRect { Content = contentRect, Horizontal = false, MovementType = MovementType.Clamped });
+        view.Add(new vantrel.ui.ListView { centerSelectedItem = false, multipleSelection = false });
+        return view;
     }
 
     public static Button TextButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 position,

@@ -60,6 +60,7 @@ public static class ExplorerScene
             rootCanvas = canvas.GetComponent<Canvas>(),
         });
         host.Add(new ModelTouchInteraction { controller = explorer });
+        host.Add(new ContentAutoDriver { explorer = explorer });
         Button close = ContentSceneSupport.TextButton(canvas, "ClosePage", "Close page", anchor: new(1, 1), pivot: new(1, 1), size: new(130, 36),
             position: new(-24, -22), primary: false);
         close.OnClick.AddListener(explorer.HideInfoPanel);

@@ -29,9 +29,6 @@ public static class NewsScene
         SceneObject canvas = ContentSceneSupport.Screen(scene, "Mission news", "Operational news and mission news of Pelorin, newest first  ·  click an item to read it");
         Vector2 topLeft = new(0, 1);
 
-        // The list: a card on the left, from below the header to above the ticker.
-        var card = SceneUi.Panel("NewsCard", canvas, anchor: topLeft, pivot: topLeft, size: Vector2.Zero, position: Vector2.Zero, color: ContentSceneSupport.Card);
-        card.RectTransform.Set(new Vector2(0, 0), new Vector2(0.42f, 1), new Vector2(0, 0), new Vector2(-36, -162), new Vector2(24, 74));
         // Where the pages open: the rest of the screen, right of the list.
         var pagePanel = SceneUi.Panel("NewsPage", canvas, anchor: topLeft, pivot: topLeft, size: Vector2.Zero, position: Vector2.Zero,
             color: new Color(1f, 1f, 1f, 0.04f));
@@ -39,7 +36,8 @@ public static class NewsScene
         SceneUi.Label("Hint", pagePanel.Owner, "Choose a news item to read it here", 16, ContentSceneSupport.Muted, anchor: new(0.5f, 0.5f),
             pivot: new(0.5f, 0.5f), size: new(400, 30), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter);
 
-        RssFeedListViewDelegate delegateComponent = FeedList(card.Owner, itemTemplate, profile, pagePanel.Owner);
+        RssFeedListViewDelegate delegateComponent = FeedList(canvas, (new Vector2(0, 0), new Vector2(0.42f, 1), new Vector2(-36, -162), new Vector2(24, 74)),
+            itemTemplate, profile, pagePanel.Owner);
         Button close = ContentSceneSupport.TextButton(canvas, "ClosePage", "Close page", anchor: new(1, 1), pivot: new(1, 1), size: new(130, 36),
             position: new(-24, -22), primary: false);
         close.OnClick.AddListener(delegateComponent.HideNewsPanel);
@@ -65,22 +63,12 @@ public static class NewsScene
         return (strip.Owner, getter, ticker);
     }
 
-    /// <summary>The scrolling list of news items inside <paramref name="card"/>; a click opens the item's page over <paramref name="pagePanel"/>.</summary>
-    internal static RssFeedListViewDelegate FeedList(SceneObject card, Template itemTemplate, RssFeedProfile profile, SceneObject pagePanel)
+    /// <summary>The scrolling list of news items on a card placed as <paramref name="card"/> says; a click opens the item's page over <paramref name="pagePanel"/>.</summary>
+    internal static RssFeedListViewDelegate FeedList(SceneObject parent, (Vector2 Min, Vector2 Max, Vector2 Size, Vector2 Position) card, Template itemTemplate,
+        RssFeedProfile profile, SceneObject pagePanel)
     {
-        SceneObject view = SceneUi.Element("NewsList", card, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
-        SceneUi.Fill(view, left: 8, bottom: 8, right: 8, top: 8);
-        view.Add(new UiImage { Color = new Color(0f, 0f, 0f, 0.01f) });
-        view.Add(new RectMask());
-        SceneObject content = UiObjects.Create("Content", view);
-        RectTransform contentRect = content.RequireRectTransform();
-        contentRect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        content.Add(new VerticalLayoutGroup { Spacing = 6, ChildControlHeight = false, ChildForceExpandHeight = false, ChildControlWidth = true });
-        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
-        view.Add(new ScrollRect { Content = contentRect, Horizontal = false, MovementType = MovementType.Clamped });
-        view.Add(new ListView { centerSelectedItem = false, multipleSelection = false });
+        SceneObject view = ContentSceneSupport.ListCard(parent, "News", card);
         view.Add(new RssFeedGetter { rssFeedProfile = profile });
-
         var delegateComponent = view.Add(new RssFeedListViewDelegate { htmlPanel = pagePanel, unselectionColor = new Color(1f, 1f, 1f, 0.05f) });
         view.Add(new RssFeedListViewController { itemTemplate = itemTemplate, htmlPanel = pagePanel });
         return delegateComponent;
