@@ -69,8 +69,8 @@ public static class MissionScene
             return;
         engine.Templates.Register(DescriptionPath, static parent => Page<MissionDescriptionController>("Description", parent));
         engine.Templates.Register(GroundPath, static parent => Page<MissionGroundController>("Ground", parent));
-        engine.Templates.Register(PhotosPath, static parent => Catalogue("Photos", parent, "The photo gallery of the mission reads its catalogue from"));
-        engine.Templates.Register(VideosPath, static parent => Catalogue("Videos", parent, "The video catalogue of the mission reads its list from"));
+        engine.Templates.Register(PhotosPath, static parent => Catalogue("Photos", parent, "The photo gallery of the mission reads its catalogue from", PhotosScene.Name, "Open the photo gallery"));
+        engine.Templates.Register(VideosPath, static parent => Catalogue("Videos", parent, "The video catalogue of the mission reads its list from", VideosScene.Name, "Open the videos"));
         engine.Templates.Register(NewsPath, static parent =>
         {
             SceneObject session = Session("News", parent);
@@ -99,11 +99,15 @@ public static class MissionScene
         return session;
     }
 
-    private static SceneObject Catalogue(string name, SceneObject? parent, string caption)
+    /// <summary>The photos or videos sub-session: names the catalogue and opens the gallery's own screen.</summary>
+    private static SceneObject Catalogue(string name, SceneObject? parent, string caption, string galleryScene, string openLabel)
     {
         SceneObject session = Session(name, parent);
         Text label = SceneUi.Label("Catalogue", session, "", 17, ContentSceneSupport.Muted, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f),
-            size: new(800, 80), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter);
+            size: new(800, 80), position: new(0, 40), alignment: TextAnchor.MiddleCenter);
+        Button open = ContentSceneSupport.TextButton(session, "Open", openLabel, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), size: new(260, 48),
+            position: new(0, -40), primary: true, fontSize: 17);
+        open.OnClick.AddListener(() => ui.Utils.LoadScene(galleryScene));
         session.Add(new MissionCatalogueSession { label = label, caption = caption });
         return session;
     }

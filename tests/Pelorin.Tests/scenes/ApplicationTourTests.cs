@@ -92,6 +92,22 @@ public sealed class ApplicationTourTests : IDisposable
             Click(tab);
             ShownSession(session);
         }
+        Click("Photos");
+        ShownSession("Photos");
+        Click("Open");
+        ShowsScene(PhotosScene.Name);
+        Escape();
+        ShowsScene(MainScene.Name);
+        Click("Mission");
+        ShowsScene(MissionScene.Name);
+        Click("Videos");
+        ShownSession("Videos");
+        Click("Open");
+        ShowsScene(VideosScene.Name);
+        Escape();
+        ShowsScene(MainScene.Name);
+        Click("Mission");
+        ShowsScene(MissionScene.Name);
         Click("Back");
         ShowsScene(MainScene.Name);
 
