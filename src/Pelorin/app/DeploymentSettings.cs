@@ -46,6 +46,7 @@ public sealed partial class DeploymentSettings
     };
 
     private static DeploymentSettings? _current;
+    private static int? _readFrom;
 
     private readonly Dictionary<string, JsonElement> _values;
 
@@ -57,12 +58,32 @@ public sealed partial class DeploymentSettings
     /// </summary>
     public static DeploymentSettings Current
     {
-        get => _current ??= Load(Path.Combine(AppPaths.ShippedFolder, FileName), Path.Combine(AppPaths.DataFolder, FileName));
-        set => _current = value ?? throw new ArgumentNullException(nameof(value), "install settings; use Load to read them");
+        get
+        {
+            // Settings read from the files follow the folders they were read from: a run (or a test) that points
+            // the application at other folders reads their files, not the first folders' values.
+            if (_current is null || (_readFrom is { } generation && generation != AppPaths.Generation))
+            {
+                int now = AppPaths.Generation;
+                _current = Load(Path.Combine(AppPaths.ShippedFolder, FileName), Path.Combine(AppPaths.DataFolder, FileName));
+                _readFrom = now;
+            }
+            return _current;
+        }
+        set
+        {
+            _current = value ?? throw new ArgumentNullException(nameof(value), "install settings; use Load to read them");
+            _readFrom = null;
+        }
     }
 
     /// <summary>Forgets the installed settings, so the next use of <see cref="Current"/> reads the files again (tests).</summary>
-    internal static void ResetCurrent() => _current = null;
+    internal static void ResetCurrent()
+    {
+        _current = null;
+        _readFrom = null;
+    }
+
 
     /// <summary>The known keys, as the shipped file lists them.</summary>
     public IReadOnlyCollection<string> Keys => _values.Keys;

@@ -25,8 +25,18 @@ public static class AppPaths
                 throw new IOException(error);
             return folder;
         }
-        set => _dataFolder = Path.GetFullPath(value);
+        set
+        {
+            _dataFolder = Path.GetFullPath(value);
+            Generation++;
+        }
     }
+
+    /// <summary>
+    /// Counts the changes of either folder (a set or a <see cref="Reset"/>), so what was read from the folders can
+    /// tell it is stale.
+    /// </summary>
+    public static int Generation { get; private set; }
 
     /// <summary>
     /// Makes the data folder if it is missing. False with one line for the user when it cannot be: "the data folder
@@ -63,7 +73,11 @@ public static class AppPaths
     public static string ShippedFolder
     {
         get => _shippedFolder ??= DefaultShippedFolder();
-        set => _shippedFolder = Path.GetFullPath(value);
+        set
+        {
+            _shippedFolder = Path.GetFullPath(value);
+            Generation++;
+        }
     }
 
     /// <summary>Forgets overrides set in code, so the environment decides again (tests).</summary>
@@ -71,6 +85,7 @@ public static class AppPaths
     {
         _dataFolder = null;
         _shippedFolder = null;
+        Generation++;
     }
 
     private static string DefaultDataFolder()

@@ -35,8 +35,17 @@ public sealed class OpenDataTypeTests
     private static string? SceneFor(string path)
     {
         Assert.True(CommandLine.TryParseWindowOptions(["--open", path], out WindowArguments? options, out string error), error);
-        string? scene = OpenCommand.Prepare(options, out error);
-        Assert.True(scene is not null, error);
-        return scene;
+        SatelliteConfig? previous = SatelliteConfig.SelectedSatelliteConfig;
+        SatelliteConfig.SelectedSatelliteConfig = null;   // the shipped group, as a fresh run reads it
+        try
+        {
+            string? scene = OpenCommand.Prepare(options, out error);
+            Assert.True(scene is not null, error);
+            return scene;
+        }
+        finally
+        {
+            SatelliteConfig.SelectedSatelliteConfig = previous;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Platform.Storage;
 using TestSupport;
 using vantrel;
 
@@ -150,5 +151,32 @@ public sealed class DeploymentSettingsTests : IDisposable
         Assert.NotEmpty(settings.DeliveryServerHost);
         Assert.InRange(settings.DeliveryServerPort, 1, 65535);
         Assert.Empty(_log.Sink.Entries);
+    }
+    [Fact]
+    public void The_settings_read_from_the_folders_follow_the_folders_when_they_change()
+    {
+        _folder.With("one/deployment.json", """{ "deliveryServerHost": "one.example" }""");
+        _folder.With("two/deployment.json", """{ "deliveryServerHost": "two.example" }""");
+        try
+        {
+            AppPaths.DataFolder = Path.Combine(_folder.Root, "data");
+            AppPaths.ShippedFolder = Path.Combine(_folder.Root, "one");
+            DeploymentSettings.ResetCurrent();
+            Assert.Equal("one.example", DeploymentSettings.Current.DeliveryServerHost);
+
+            AppPaths.ShippedFolder = Path.Combine(_folder.Root, "two");
+            Assert.Equal("two.example", DeploymentSettings.Current.DeliveryServerHost);
+
+            // Settings installed by a caller stay whatever the folders do.
+            DeploymentSettings installed = DeploymentSettings.Current;
+            DeploymentSettings.Current = installed;
+            AppPaths.ShippedFolder = Path.Combine(_folder.Root, "one");
+            Assert.Same(installed, DeploymentSettings.Current);
+        }
+        finally
+        {
+            AppPaths.Reset();
+            DeploymentSettings.ResetCurrent();
+        }
     }
 }
