@@ -9,7 +9,7 @@ public sealed partial class WindowTests
 
     /// <summary>
     /// An input tool's click and key stroke are a press and a release sent together, so both arrive between two
-    /// frames: clicks open the tracking scene, Escape goes back to the first scene, clicks open the tracking scene
+    /// frames: clicks open the tracking scene, Escape goes back to the main menu, clicks open the tracking scene
     /// again.
     /// </summary>
     [DisplayFact]
@@ -25,7 +25,10 @@ public sealed partial class WindowTests
         };
         foreach (string argument in new[] { PelorinProcess.FindDll(), "--size", "800x600", "--fixed-dt", "0.016" })
             start.ArgumentList.Add(argument);
-        start.Environment["PELORIN_DATA_DIR"] = Directory.CreateTempSubdirectory("pelorin-window-data").FullName;
+        string data = Directory.CreateTempSubdirectory("pelorin-window-data").FullName;
+        // The start-up switches logging off by default; the test reads the log to know which scene is shown.
+        File.WriteAllText(Path.Combine(data, "deployment.json"), """{ "disableDebugOnRelease": false }""");
+        start.Environment["PELORIN_DATA_DIR"] = data;
         using var output = new LineWatcher();
         using Process process = Process.Start(start)!;
         process.ErrorDataReceived += (_, e) => output.Add(e.Data);
@@ -36,13 +39,13 @@ public sealed partial class WindowTests
         {
             string window = Xdotool("search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Trim().Split('\n')[0];
             Xdotool("windowraise", window);
-            // "Live tracking" in the first scene's lower right corner opens the start-time scene, whose "Next" opens
+            // "Live tracking" in the main menu opens the start-time scene, whose "Next" opens
             // the tracking scene; each is a click of the input tool, retried while the scene change is under way.
             Assert.True(OpenTracking(window, output, count: 1), $"the clicks did not open the tracking scene:\n{output}");
             // Over the tracking scene's globe, away from its panels: Escape goes back like the back button.
             Xdotool("mousemove", "--window", window, "400", "300");
             Xdotool("key", "Escape");
-            Assert.True(OpenTracking(window, output, count: 2), $"Escape did not go back to the first scene:\n{output}");
+            Assert.True(OpenTracking(window, output, count: 2), $"Escape did not go back to the main menu:\n{output}");
         }
         finally
         {
@@ -57,8 +60,8 @@ public sealed partial class WindowTests
     {
         for (int attempt = 0; attempt < 30; attempt++)
         {
-            Click(window, 686, 548);   // "Live tracking"; in the start-time scene this is empty sky
-            Click(window, 494, 416);   // "Next"; in the first scene this is the globe
+            Click(window, 136, 322);   // "Live tracking"; in the start-time scene this is empty sky
+            Click(window, 494, 416);   // "Next"; in the main menu this is the globe
             if (output.WaitFor(TrackingStarted, count, seconds: 2))
                 return true;
         }

@@ -9,7 +9,7 @@ public sealed partial class WindowTests
     public void First_scene_shows_the_globe_the_title_and_the_panel()
     {
         string shot = Path.Combine(Directory.CreateTempSubdirectory("pelorin-shot").FullName, "first.png");
-        PelorinProcess.Result run = PelorinProcess.Run(["--frames", "30", "--fixed-dt", "0.016", "--screenshot", shot]);
+        PelorinProcess.Result run = PelorinProcess.Run(["--scene", "FirstScene", "--frames", "30", "--fixed-dt", "0.016", "--screenshot", shot]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         Image image = Decode(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
