@@ -55,6 +55,30 @@ internal static class DataSceneParts
         return (button, label);
     }
 
+    /// <summary>The title and subtitle beside the back button, top left.</summary>
+    public static void Heading(SceneObject canvas, string title, string subtitle, float subtitleWidth = 640)
+    {
+        SceneUi.Label("Title", canvas, title, 30, Ink, anchor: new(0, 1), pivot: new(0, 1), size: new(500, 40),
+            position: new(132, -18), font: Bold);
+        SceneUi.Label("Subtitle", canvas, subtitle, 15, Muted, anchor: new(0, 1), pivot: new(0, 1), size: new(subtitleWidth, 22),
+            position: new(134, -56));
+    }
+
+    /// <summary>
+    /// The full-screen parent of the sub-sessions and the strip of their buttons, top right (inactive until the
+    /// configurator shows it), laid out in a row.
+    /// </summary>
+    public static (SceneObject Sessions, SceneObject Tabs) SubSessionArea(SceneObject canvas, float tabsWidth)
+    {
+        SceneObject sessions = SceneUi.Element("Sub-Sessions", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
+        SceneUi.Fill(sessions);
+        SceneObject tabs = SceneUi.Panel("Sub-Session Buttons", canvas, anchor: new(1, 1), pivot: new(1, 1), size: new(tabsWidth, 44),
+            position: new(-20, -20), color: new Color(1f, 1f, 1f, 0.125f)).Owner;
+        tabs.SetActive(false);
+        tabs.Add(new HorizontalLayoutGroup { Padding = UiPadding.All(4), Spacing = 4, ChildControlWidth = false, ChildControlHeight = false });
+        return (sessions, tabs);
+    }
+
     /// <summary>The back button, top left.</summary>
     public static Button Back(SceneObject canvas)
     {

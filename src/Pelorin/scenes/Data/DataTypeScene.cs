@@ -26,17 +26,8 @@ public static class DataTypeScene
         earth.Add(new GlobeSpin { DegreesPerSecond = 2f });
 
         SceneObject canvas = SceneUi.Canvas(scene, "Canvas");
-        SceneUi.Label("Title", canvas, "Science data", 30, DataSceneParts.Ink, anchor: new(0, 1), pivot: new(0, 1), size: new(500, 40),
-            position: new(132, -18), font: DataSceneParts.Bold);
-        SceneUi.Label("Subtitle", canvas, "Choose a data type and the start of a 48-hour window", 15, DataSceneParts.Muted,
-            anchor: new(0, 1), pivot: new(0, 1), size: new(640, 22), position: new(134, -56));
-        SceneObject sessions = SceneUi.Element("Sub-Sessions", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
-        SceneUi.Fill(sessions);
-
-        SceneObject tabs = SceneUi.Panel("Sub-Session Buttons", canvas, anchor: new(1, 1), pivot: new(1, 1), size: new(292, 44),
-            position: new(-20, -20), color: new Color(1f, 1f, 1f, 0.125f)).Owner;
-        tabs.SetActive(false);
-        tabs.Add(new HorizontalLayoutGroup { Padding = UiPadding.All(4), Spacing = 4, ChildControlWidth = false, ChildControlHeight = false });
+        DataSceneParts.Heading(canvas, "Science data", "Choose a data type and the start of a 48-hour window");
+        (SceneObject sessions, SceneObject tabs) = DataSceneParts.SubSessionArea(canvas, tabsWidth: 292);
         Button viewButton = TrackingWidgets.TextButton("View", tabs, "View data", new(140, 36));
         Button accessButton = TrackingWidgets.TextButton("Access", tabs, "Cloud access", new(140, 36));
         SubSessionsButtonsController buttons = tabs.Add(new SubSessionsButtonsController

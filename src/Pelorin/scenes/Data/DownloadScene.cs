@@ -31,17 +31,8 @@ public static class DownloadScene
         earth.Add(new GlobeSpin { DegreesPerSecond = 2f });
 
         SceneObject canvas = SceneUi.Canvas(scene, "Canvas");
-        SceneUi.Label("Title", canvas, "Cloud delivery", 30, DataSceneParts.Ink, anchor: new(0, 1), pivot: new(0, 1), size: new(500, 40),
-            position: new(132, -18), font: DataSceneParts.Bold);
-        SceneUi.Label("Subtitle", canvas, "Order products into your Dropbox and follow your requests", 15, DataSceneParts.Muted,
-            anchor: new(0, 1), pivot: new(0, 1), size: new(640, 22), position: new(134, -56));
-        SceneObject sessions = SceneUi.Element("Sub-Sessions", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
-        SceneUi.Fill(sessions);
-
-        SceneObject tabs = SceneUi.Panel("Sub-Session Buttons", canvas, anchor: new(1, 1), pivot: new(1, 1), size: new(436, 44),
-            position: new(-20, -20), color: new Color(1f, 1f, 1f, 0.125f)).Owner;
-        tabs.SetActive(false);
-        tabs.Add(new HorizontalLayoutGroup { Padding = UiPadding.All(4), Spacing = 4, ChildControlWidth = false, ChildControlHeight = false });
+        DataSceneParts.Heading(canvas, "Cloud delivery", "Order products into your Dropbox and follow your requests");
+        (SceneObject sessions, SceneObject tabs) = DataSceneParts.SubSessionArea(canvas, tabsWidth: 436);
         Button single = TrackingWidgets.TextButton("Single", tabs, "One product", new(140, 36));
         Button multi = TrackingWidgets.TextButton("Multi", tabs, "By region", new(140, 36));
         Button monitor = TrackingWidgets.TextButton("Monitor", tabs, "Monitor", new(140, 36));

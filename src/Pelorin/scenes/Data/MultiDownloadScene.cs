@@ -32,10 +32,7 @@ public static class MultiDownloadScene
         cap.SetParent(session, worldPositionStays: true);
         var intersections = session.Add(new OrbitsIntersectionController { canvas = canvas, mds = mds });
 
-        SceneUi.Label("Title", canvas, "Order by region", 30, DataSceneParts.Ink, anchor: new(0, 1), pivot: new(0, 1), size: new(500, 40),
-            position: new(132, -18), font: DataSceneParts.Bold);
-        SceneUi.Label("Subtitle", canvas, "Turn the globe to move the region; the orbits through it (red) are ordered", 15, DataSceneParts.Muted,
-            anchor: new(0, 1), pivot: new(0, 1), size: new(700, 22), position: new(134, -56));
+        DataSceneParts.Heading(canvas, "Order by region", "Turn the globe to move the region; the orbits through it (red) are ordered", subtitleWidth: 700);
         DataSceneParts.Back(canvas).OnClick.AddListener(mds.OnBackButtonClicked);
 
         SceneObject card = DataSceneParts.CardAt("Region Card", canvas, new(0.5f, 0), new(0, 24), new(760, 132));

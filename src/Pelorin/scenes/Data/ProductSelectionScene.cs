@@ -26,10 +26,7 @@ public static class ProductSelectionScene
         var session = canvas.Add(new OrbitSelectSubsession { canvas = canvas });
         OrbitsController orbitsController = canvas.Add(new OrbitsController { oss = session, orbitsRoot = orbits });
         canvas.Add(new SelectionCameraFocus { orbits = orbitsController, orbitCamera = scene.FindObjectOfType<SimpleOrbitCamera>() });
-        SceneUi.Label("Title", canvas, "Products", 30, DataSceneParts.Ink, anchor: new(0, 1), pivot: new(0, 1), size: new(500, 40),
-            position: new(132, -18), font: DataSceneParts.Bold);
-        SceneUi.Label("Subtitle", canvas, "Step through the orbits of the window and open a product", 15, DataSceneParts.Muted,
-            anchor: new(0, 1), pivot: new(0, 1), size: new(640, 22), position: new(134, -56));
+        DataSceneParts.Heading(canvas, "Products", "Step through the orbits of the window and open a product");
         DataSceneParts.Back(canvas).OnClick.AddListener(session.OnBackButtonPressed);
 
         SceneObject card = DataSceneParts.CardAt("Product Card", canvas, new(0.5f, 0), new(0, 24), new(720, 150));
