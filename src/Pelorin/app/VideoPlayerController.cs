@@ -32,9 +32,6 @@ public sealed class VideoPlayerController : Component
     private VideoPlayer? _player;
     private bool _leaving;
 
-    /// <summary>True once the intro has asked for the next scene (the end, a skip or a failure).</summary>
-    public bool HasEnded => _leaving;
-
     protected override void Start()
     {
         _player = videoPlayer ?? Owner.GetComponent<VideoPlayer>();
