@@ -99,6 +99,11 @@ public sealed class VideoPlayer : Component
                 Fail(error);
                 return;
             }
+            if (!File.Exists(path))
+            {
+                Fail("there is no such file");
+                return;
+            }
             address = new Uri(path).AbsoluteUri;
         }
         _backend.Prepare(address);

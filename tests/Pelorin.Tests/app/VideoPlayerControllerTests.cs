@@ -61,10 +61,10 @@ public sealed class VideoPlayerControllerTests : IDisposable
         public void Dispose() { }
     }
 
-    private (VideoPlayer Player, VideoPlayerController Intro, AspectRatioKeeper Keeper) Intro(string mainSceneName = "MainScene")
+    private (VideoPlayer Player, VideoPlayerController Intro, AspectRatioKeeper Keeper) Intro(string mainSceneName = "MainScene", string clip = IntroScene.ClipUrl)
     {
         SceneObject intro = _loop.Scene.Spawn("Intro");
-        VideoPlayer player = intro.Add(new VideoPlayer { Url = "file:Content/Videos/intro.mp4" });
+        VideoPlayer player = intro.Add(new VideoPlayer { Url = clip });
         AspectRatioKeeper keeper = intro.Add(new AspectRatioKeeper());
         VideoPlayerController controller = intro.Add(new VideoPlayerController { mainSceneName = mainSceneName, aspectRatioKeeper = keeper });
         return (player, controller, keeper);
@@ -134,10 +134,11 @@ public sealed class VideoPlayerControllerTests : IDisposable
         Assert.Equal(introScene, _loop.Scene.Name);
     }
 
-    public enum Failure { NoDecoder, Unreadable, NeverReady, Stalls }
+    public enum Failure { NoDecoder, MissingFile, Unreadable, NeverReady, Stalls }
 
     [Theory]
     [InlineData(Failure.NoDecoder, "no video decoder is installed on this platform")]
+    [InlineData(Failure.MissingFile, "there is no such file")]
     [InlineData(Failure.Unreadable, "the video could not be read (Failed)")]
     [InlineData(Failure.NeverReady, "it was not ready after 10 s")]
     [InlineData(Failure.Stalls, "it stopped playing at 1.00 s")]
@@ -156,11 +157,12 @@ public sealed class VideoPlayerControllerTests : IDisposable
                 _backend!.Ready = false;
                 break;
         }
-        Intro();
+        string clip = failure == Failure.MissingFile ? "file:Content/Videos/no-such-intro.mp4" : IntroScene.ClipUrl;
+        Intro(clip: clip);
         if (failure == Failure.Stalls)
             Play(30);
         _loop.RunUntil(() => _loop.Scene.Name == MainScene.Name, maxFrames: 400);
-        Assert.Equal(["VideoPlayerController -> Start() : cannot play the intro video \"file:Content/Videos/intro.mp4\": " + reason + "; going on to the main menu"], _log.Warnings);
+        Assert.Equal(["VideoPlayerController -> Start() : cannot play the intro video \"" + clip + "\": " + reason + "; going on to the main menu"], _log.Warnings);
         Assert.Empty(_log.Errors);
     }
 
