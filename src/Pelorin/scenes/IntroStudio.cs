@@ -21,10 +21,8 @@ public sealed class IntroStudio : Component
 {
     public const string SceneName = "IntroStudio";
 
-    /// <summary>Frames of the clip, at <see cref="FramesPerSecond"/>.</summary>
+    /// <summary>Frames of the clip: four seconds at 24 frames a second.</summary>
     public const int Frames = 96;
-
-    public const int FramesPerSecond = 24;
 
     private const int OrbitPoints = 181;
 

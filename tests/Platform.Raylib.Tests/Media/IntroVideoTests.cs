@@ -5,13 +5,6 @@ using vantrel;
 
 namespace Platform.Raylib.Tests.Media;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class IntroVideoCollection
-{
-    /// <summary>The intro tests read the process-wide log, so nothing else runs beside them.</summary>
-    public const string Name = "Intro video";
-}
-
 /// <summary>The intro scene through libvlc: a clip plays to its end and the main menu follows; a bad clip is skipped.</summary>
 [Collection(IntroVideoCollection.Name)]
 public sealed class IntroVideoTests : IDisposable
