@@ -79,10 +79,8 @@ internal static class Sgp4Output
     }
 
     /// <summary>Up to <see cref="SliceTimes"/> times of one run, their states and their text.</summary>
-    private sealed class Slice : IThreadPoolWorkItem
+    private sealed class Slice
     {
-        private readonly ManualResetEventSlim _done = new(initialState: true);
-        private Exception? _failure;
 
         private readonly double[] _times = new double[SliceTimes];
         private readonly Vector3d[] _positions = new Vector3d[SliceTimes];
@@ -114,36 +112,12 @@ internal static class Sgp4Output
         public void Add(double tsince) => _times[Count++] = tsince;
 
         /// <summary>Hands the slice to a pool thread.</summary>
-        public void Queue()
-        {
-            _done.Reset();
-            _failure = null;
-            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
-        }
+        public void Queue() => (_work ??= new PoolWork(Compute)).Queue();
 
         /// <summary>Waits until the pool thread is done with the slice; a failure there is thrown here.</summary>
-        public void WaitDone()
-        {
-            _done.Wait();   // a headless verb, no frame to block
-            if (_failure is { } failure)
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
-        }
+        public void WaitDone() => _work?.WaitDone();
 
-        void IThreadPoolWorkItem.Execute()
-        {
-            try
-            {
-                Compute();
-            }
-            catch (Exception e)
-            {
-                _failure = e;
-            }
-            finally
-            {
-                _done.Set();
-            }
-        }
+        private PoolWork? _work;
 
         /// <summary>Propagates and formats the slice.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]   // hot from the first call: no slow first tier
