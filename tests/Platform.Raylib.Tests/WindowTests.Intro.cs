@@ -1,22 +1,9 @@
-using Platform.Raylib.Media;
-
 namespace Platform.Raylib.Tests;
 
-/// <summary>`pelorin` as a user starts it: the start-up, the intro clip to its end, the main menu.</summary>
-public sealed class IntroWindowTests
+// `pelorin` as a user starts it: the start-up, the intro clip to its end, the main menu.
+public sealed partial class WindowTests
 {
-    /// <summary>A window fact that also needs libvlc.</summary>
-    public sealed class DisplayAndVlcFactAttribute : FactAttribute
-    {
-        public DisplayAndVlcFactAttribute()
-        {
-            Skip = new DisplayFactAttribute().Skip;
-            if (Skip is null && VlcVideoBackend.LoadError is { } error)
-                Skip = "libvlc cannot be loaded here (install libvlc5 and vlc-plugin-base): " + error;
-        }
-    }
-
-    private static Dictionary<string, string?> LoggingOn()
+    private static Dictionary<string, string?> WithLoggingOn()
     {
         string data = Directory.CreateTempSubdirectory("pelorin-window-data").FullName;
         // The start-up switches logging off by default; the test reads the log.
@@ -27,7 +14,7 @@ public sealed class IntroWindowTests
     [DisplayAndVlcFact]
     public void Without_arguments_the_intro_plays_to_its_end_and_the_main_menu_follows()
     {
-        PelorinProcess.Result run = PelorinProcess.Run(["--size", "800x600", "--quit-in-scene", "MainScene", "--print-texts"], LoggingOn(), timeoutSeconds: 120);
+        PelorinProcess.Result run = PelorinProcess.Run(["--size", "800x600", "--quit-in-scene", "MainScene", "--print-texts"], WithLoggingOn(), timeoutSeconds: 120);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         Assert.StartsWith("scene: MainScene", run.Stdout, StringComparison.Ordinal);
         // Any other way to the menu (no decoder, a clip that cannot be read or stops) says so in a warning.
@@ -39,7 +26,7 @@ public sealed class IntroWindowTests
     public void Skip_intro_starts_on_the_main_menu()
     {
         // Were the intro shown, the run would end there.
-        PelorinProcess.Result run = PelorinProcess.Run(["--skip-intro", "--quit-in-scene", "IntroScene", "--frames", "90", "--print-texts"], LoggingOn());
+        PelorinProcess.Result run = PelorinProcess.Run(["--skip-intro", "--quit-in-scene", "IntroScene", "--frames", "90", "--print-texts"], WithLoggingOn());
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         Assert.StartsWith("scene: MainScene", run.Stdout, StringComparison.Ordinal);
     }
