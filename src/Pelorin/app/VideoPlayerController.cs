@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Platform.Core;
 using Platform.Input;
 using Platform.Logging;
@@ -73,7 +74,7 @@ public sealed class VideoPlayerController : Component
             yield return Wait.NextFrame;
         if (!player.IsPrepared)
         {
-            GiveUp(player, player.Error ?? "it was not ready after " + prepareTimeoutSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " s");
+            GiveUp(player, player.Error ?? "it was not ready after " + prepareTimeoutSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s");
             yield break;
         }
         if (aspectRatioKeeper is not null && player.Texture is { Width: > 0, Height: > 0 } picture)
@@ -92,7 +93,7 @@ public sealed class VideoPlayerController : Component
                 if (lastTime >= player.Length - 0.5)
                     OnVideoEnded();
                 else
-                    GiveUp(player, "it stopped playing at " + lastTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s");
+                    GiveUp(player, "it stopped playing at " + lastTime.ToString("0.00", CultureInfo.InvariantCulture) + " s");
                 yield break;
             }
         }
