@@ -18,6 +18,7 @@ public sealed class ApplicationTourTests : IDisposable
     private readonly HeadlessLoop _loop = HeadlessLoop.Create(TimeSpan.FromSeconds(1.0 / 30));
     private readonly LogCapture _log = new();
     private readonly SatelliteConfig? _previousGroup = SatelliteConfig.SelectedSatelliteConfig;
+    private readonly string _previousNextScene = StartScene.NextSceneName;
 
     public ApplicationTourTests()
     {
@@ -25,6 +26,8 @@ public sealed class ApplicationTourTests : IDisposable
         FontLibrary.Shared.Default ??= FontLibrary.Shared.LoadDefault(Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
         _loop.Engine.Screen.SetSize(1280, 720);
         SceneCatalog.RegisterAll(_loop.Engine.Scenes);
+        // As `pelorin --skip-intro`: the intro has tests of its own.
+        StartScene.NextSceneName = MainScene.Name;
     }
 
     public void Dispose()
@@ -34,6 +37,7 @@ public sealed class ApplicationTourTests : IDisposable
         _loop.RunFrames(1);
         _loop.Dispose();
         SatelliteConfig.SelectedSatelliteConfig = _previousGroup;
+        StartScene.NextSceneName = _previousNextScene;
         _log.Dispose();
     }
 
