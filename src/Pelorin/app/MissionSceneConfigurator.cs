@@ -26,12 +26,12 @@ public sealed class MissionSceneConfigurator : SceneConfigurator
 
     public void OnGroundPressed() => Configure<MissionGroundController>(c => c.groundUrl = cfg?.groundUrl ?? string.Empty);
 
-    public void OnPhotosPressed() => Configure<MissionCatalogueSession>(c => c.XMLLocation = cfg?.photosXmlUrl ?? string.Empty);
+    public void OnPhotosPressed() => Configure<PhotoXMLParser>(c => c.XMLLocation = cfg?.photosXmlUrl ?? string.Empty);
 
     public void OnVideosPressed()
     {
         string url = cfg?.moviesXmlUrl ?? string.Empty;
-        Configure<MissionCatalogueSession>(c => c.XMLLocation = MoviesUrl(url, cfg, OperatingSystem.IsAndroid(), OperatingSystem.IsIOS()));
+        Configure<VideoXMLParser>(c => c.XMLLocation = MoviesUrl(url, cfg, OperatingSystem.IsAndroid(), OperatingSystem.IsIOS()));
     }
 
     public void OnNewsPressed() => Configure<RssFeedGetter>(c => c.rssFeedProfile = cfg?.rssFeedProfile ?? new RssFeedProfile(), inChildren: true);

@@ -23,23 +23,33 @@ public static class VideosScene
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        Template item = scene.Engine.Templates.Get(ItemTemplatePath) ?? scene.Engine.Templates.Register(ItemTemplatePath, BuildItem);
         string catalogue = ContentSceneSupport.Config<MissionSceneConfig>(scene)?.moviesXmlUrl ?? string.Empty;
         SceneObject canvas = ContentSceneSupport.Screen(scene, "Mission videos", "Clips rendered by the application  ·  click one to play it");
 
         SceneObject content = SceneUi.Element("Content", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
         SceneUi.Fill(content, left: 24, bottom: 24, right: 24, top: 92);
+        Catalogue(content, scene.Engine).XMLLocation = catalogue;
+    }
 
-        SceneObject list = ContentSceneSupport.ListCard(content, "Video", (new Vector2(0, 0), new Vector2(0.36f, 1), new Vector2(-12, 0), Vector2.Zero));
+    /// <summary>
+    /// Builds the catalogue into <paramref name="holder"/>, which it fills: the list on the left, the player beside
+    /// it (hidden until a video is chosen; its back key closes it). The catalogue reader sits on
+    /// <paramref name="holder"/> itself, its address still to be set.
+    /// </summary>
+    public static VideoXMLParser Catalogue(SceneObject holder, Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        ArgumentNullException.ThrowIfNull(engine);
+        Template item = engine.Templates.Get(ItemTemplatePath) ?? engine.Templates.Register(ItemTemplatePath, BuildItem);
+        SceneObject list = ContentSceneSupport.ListCard(holder, "Video", (new Vector2(0, 0), new Vector2(0.36f, 1), new Vector2(-12, 0), Vector2.Zero));
         VideoListDelegate listDelegate = list.Add(new VideoListDelegate { unselectionColor = new Color(1f, 1f, 1f, 0.05f), selectionColor = ContentSceneSupport.Accent.WithAlpha(0.35f) });
         VideoListController controller = list.Add(new VideoListController { itemTemplate = item });
-        list.Add(new VideoXMLParser { XMLLocation = catalogue, videoList = controller });
         list.Add(new ContentAutoDriver { list = list.GetComponent<ListView>() });
 
-        SceneObject hint = SceneUi.Label("Hint", content, "Choose a video to play it here", 16, ContentSceneSupport.Muted, anchor: new(0.68f, 0.5f),
-            pivot: new(0.5f, 0.5f), size: new(400, 30), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter).Owner;
-        _ = hint;
-        listDelegate.player = BuildPanel(content);
+        SceneUi.Label("Hint", holder, "Choose a video to play it here", 16, ContentSceneSupport.Muted, anchor: new(0.68f, 0.5f),
+            pivot: new(0.5f, 0.5f), size: new(400, 30), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter);
+        listDelegate.player = BuildPanel(holder);
+        return holder.Add(new VideoXMLParser { videoList = controller });
     }
 
     private static VideoPlayerManager BuildPanel(SceneObject content)
@@ -78,6 +88,8 @@ public static class VideosScene
         play.OnClick.AddListener(manager.PlayPause);
         forward.OnClick.AddListener(manager.Forward);
         hide.OnClick.AddListener(manager.HideShowUI);
+        // The panel is active only while a video is shown: its back key stops the video, back to the list.
+        panel.Add(new BackKey { onBack = manager.ShutDown });
         panel.SetActive(false);
         return manager;
     }
