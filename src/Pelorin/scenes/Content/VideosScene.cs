@@ -20,6 +20,9 @@ public static class VideosScene
 
     public const string ItemTemplatePath = "Video Item";
 
+    private const float ListWidth = 440f;
+    private const float PlayerLeft = ListWidth + 12f;
+
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -41,14 +44,27 @@ public static class VideosScene
         ArgumentNullException.ThrowIfNull(holder);
         ArgumentNullException.ThrowIfNull(engine);
         Template item = engine.Templates.Get(ItemTemplatePath) ?? engine.Templates.Register(ItemTemplatePath, BuildItem);
-        SceneObject list = ContentSceneSupport.ListCard(holder, "Video", (new Vector2(0, 0), new Vector2(0.36f, 1), new Vector2(-12, 0), Vector2.Zero));
+        // The list keeps a width its titles fit in; the player takes the rest.
+        SceneObject list = ContentSceneSupport.ListCard(holder, "Video", (new Vector2(0, 0), new Vector2(0, 1), new Vector2(ListWidth, 0), Vector2.Zero));
         VideoListDelegate listDelegate = list.Add(new VideoListDelegate { unselectionColor = new Color(1f, 1f, 1f, 0.05f), selectionColor = ContentSceneSupport.Accent.WithAlpha(0.35f) });
         VideoListController controller = list.Add(new VideoListController { itemTemplate = item });
         list.Add(new ContentAutoDriver { list = list.GetComponent<ListView>() });
 
-        SceneUi.Label("Hint", holder, "Choose a video to play it here", 16, ContentSceneSupport.Muted, anchor: new(0.68f, 0.5f),
+        SceneObject hintArea = UiObjects.Create("Player Area", holder);
+        hintArea.RequireRectTransform().Set(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-PlayerLeft, 0), new Vector2(PlayerLeft, 0));
+        SceneUi.Label("Hint", hintArea, "Choose a video to play it here", 16, ContentSceneSupport.Muted, anchor: new(0.5f, 0.5f),
             pivot: new(0.5f, 0.5f), size: new(400, 30), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter);
-        listDelegate.player = BuildPanel(holder);
+        VideoPlayerManager player = listDelegate.player = BuildPanel(holder);
+        // The back key stops the video and clears the choice, so the same video can be chosen again.
+        ListView? view = list.GetComponent<ListView>();
+        player.Owner.Add(new BackKey
+        {
+            onBack = () =>
+            {
+                player.ShutDown();
+                view?.UnselectAllItems();
+            },
+        });
         return holder.Add(new VideoXMLParser { videoList = controller });
     }
 
@@ -57,7 +73,7 @@ public static class VideosScene
         // The panel is a sibling of the list's card, named as the delegate looks for it.
         SceneObject panel = SceneUi.Panel("VideoPanel", content, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero,
             color: new Color(0f, 0f, 0f, 0.85f)).Owner;
-        panel.RequireRectTransform().Set(new Vector2(0.36f, 0), new Vector2(1, 1), Vector2.Zero, new Vector2(-12, 0), new Vector2(12, 0));
+        panel.RequireRectTransform().Set(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-PlayerLeft, 0), new Vector2(PlayerLeft, 0));
         SceneObject screen = UiObjects.Create("Screen", panel);
         screen.RequireRectTransform().Stretch(12, 84, 12, 12);
         SceneObject picture = UiObjects.Create("Picture", screen);
@@ -88,8 +104,6 @@ public static class VideosScene
         play.OnClick.AddListener(manager.PlayPause);
         forward.OnClick.AddListener(manager.Forward);
         hide.OnClick.AddListener(manager.HideShowUI);
-        // The panel is active only while a video is shown: its back key stops the video, back to the list.
-        panel.Add(new BackKey { onBack = manager.ShutDown });
         panel.SetActive(false);
         return manager;
     }
