@@ -177,6 +177,9 @@ public sealed partial class WebViewManager : Component
         {
             html.FileRoots.Add(Path.GetFullPath(DataFolder ?? AppPaths.DataFolder));
             html.FileRoots.Add(Path.GetFullPath(AppPaths.ShippedFolder));
+            // Pages and their pictures from the content server are pinned as every other request is.
+            html.Host.PageRequest = WebRequestManager.GetWebRequest;
+            html.Host.ImageRequest = WebRequestManager.GetWebRequestTexture;
             // Shown over a screen, the view answers the back key before the screen does.
             html.Root.Add(new vantrel.ui.BackKey { onBack = OnBackKey });
         }

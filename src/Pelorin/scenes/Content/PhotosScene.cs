@@ -95,7 +95,7 @@ public static class PhotosScene
         next.OnClick.AddListener(() => manager.NextButtonClicked(true));
         // The viewer is active only while a photo is shown: its back key closes it, back to the grid.
         visualizer.Add(new BackKey { onBack = manager.PhotoClosed });
-        return holder.Add(new PhotoXMLParser { gridManager = manager });
+        return holder.Add(new PhotoXMLParser { gridManager = manager, errorText = ContentSceneSupport.ErrorMessage(view) });
     }
 
     private static SceneObject BuildCell(SceneObject? parent)

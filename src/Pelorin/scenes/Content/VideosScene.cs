@@ -65,7 +65,7 @@ public static class VideosScene
                 view?.UnselectAllItems();
             },
         });
-        return holder.Add(new VideoXMLParser { videoList = controller });
+        return holder.Add(new VideoXMLParser { videoList = controller, errorText = ContentSceneSupport.ErrorMessage(list.Parent!, ListWidth - 40) });
     }
 
     private static VideoPlayerManager BuildPanel(SceneObject content)
