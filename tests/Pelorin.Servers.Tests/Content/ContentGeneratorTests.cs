@@ -23,7 +23,9 @@ public sealed class ContentGeneratorTests : IDisposable
         Assert.All(generator.Written, file =>
             Assert.True(File.ReadAllBytes(Path.Combine(_folder, file)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(shipped, file))),
                 $"{file} differs from the generator's output: run tools/ContentMedia/render.sh"));
-        Assert.Equal(2 + 12 + 2 + 16 + 2 + 1, generator.Written.Count);
+        // Pelorin: two feeds, twelve news pages, two pages, sixteen part pages, two catalogues, the model; then each
+        // other mission: its feed, its news pages, two pages and two catalogues.
+        Assert.Equal(2 + 12 + 2 + 16 + 2 + 1 + (1 + 4 + 4) + (1 + 3 + 4) + (1 + 3 + 4), generator.Written.Count);
     }
 
     [Fact]

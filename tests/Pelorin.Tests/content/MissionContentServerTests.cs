@@ -3,8 +3,6 @@ using Pelorin.Tests.app;
 using Pelorin.Tests.web;
 using Platform.Core;
 using Platform.Html;
-using Platform.Logging;
-using Platform.Text;
 using Platform.UI;
 using vantrel;
 using vantrel.ui;
@@ -25,10 +23,7 @@ public sealed class MissionContentServerTests : IClassFixture<WebServers>, IDisp
     public MissionContentServerTests(WebServers servers)
     {
         _servers = servers;
-        string fonts = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
-        FontLibrary.Shared.Default ??= FontLibrary.Shared.LoadDefault(Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
-        _loop.Engine.Screen.SetSize(1280, 720);
-        SceneCatalog.RegisterAll(_loop.Engine.Scenes);
+        MissionSceneDriver.Prepare(_loop);
         // The server's tree as a deployment writes it: the generated texts with the server's addresses, the shipped pictures beside them.
         string content = Path.Combine(servers.Root, "content");
         new ContentGenerator(content, WebServers.Url(servers.Content, "/" + ContentAddress.ServerFolder)).Run();
@@ -43,9 +38,7 @@ public sealed class MissionContentServerTests : IClassFixture<WebServers>, IDisp
 
     public void Dispose()
     {
-        if (WebViewManager.HasInstance)
-            SceneObject.Destroy(WebViewManager.Instance.Owner);
-        _loop.RunFrames(1);
+        MissionSceneDriver.CloseWebView(_loop);
         _loop.Dispose();
         WebRequestManager.Configure(WebRequestManagerSettings.None);
         WebServers.ForgetLearnedKey();
@@ -60,21 +53,9 @@ public sealed class MissionContentServerTests : IClassFixture<WebServers>, IDisp
         _loop.Engine.LoadScene(MissionScene.Name);
     }
 
-    private SceneObject Show(string tab)
-    {
-        var buttons = _loop.Scene.FindObjectOfType<SubSessionsButtonsController>()!;
-        if (tab != "Description")
-            _loop.Scene.FindObjectsOfType<Button>().Single(b => b.Owner.Name == tab).Press();
-        _loop.RunUntil(() => buttons.CurrentSession is { ActiveSelf: true } s && s.Name == tab, maxFrames: 60);
-        return buttons.CurrentSession!;
-    }
+    private SceneObject Show(string tab) => MissionSceneDriver.Show(_loop, tab);
 
-    private HtmlWebView LoadedPage()
-    {
-        _loop.RunUntil(() => WebViewManager.HasInstance && WebViewManager.Instance.webViewObject is HtmlWebView { Host.IsLoading: false, Page: not null },
-            seconds: 30);
-        return (HtmlWebView)WebViewManager.Instance.webViewObject!;
-    }
+    private HtmlWebView LoadedPage() => MissionSceneDriver.LoadedPage(_loop);
 
     private string Served() => _servers.ContentLog.ToString();
 
