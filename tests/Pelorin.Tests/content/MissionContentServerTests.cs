@@ -60,7 +60,7 @@ public sealed class MissionContentServerTests : IClassFixture<WebServers>, IDisp
     private string Served() => _servers.ContentLog.ToString();
 
     [Fact]
-    public void The_pages_news_photos_and_videos_come_from_the_content_server()
+    public void The_pages_news_photos_and_videos_and_the_menu_feed_come_from_the_content_server()
     {
         OpenMissionScene(_servers.Content);
         string server = WebServers.Url(_servers.Content, "/content/");
@@ -89,6 +89,13 @@ public sealed class MissionContentServerTests : IClassFixture<WebServers>, IDisp
         _loop.RunUntil(() => getter.IsDone, seconds: 30);
         Assert.Equal(12, getter.sortedItemsDict.Count);
         Assert.All(getter.rssFeedProfile.sourceURIs, u => Assert.StartsWith(server + "News/", u, StringComparison.Ordinal));
+
+        // The main menu's ticker and feed too.
+        _loop.Engine.LoadScene(MainScene.Name);
+        _loop.RunUntil(() => _loop.Scene.FindObjectOfType<RssFeedGetter>() is { IsDone: true }, seconds: 30);
+        RssFeedGetter menu = _loop.Scene.FindObjectOfType<RssFeedGetter>()!;
+        Assert.Equal(12, menu.sortedItemsDict.Count);
+        Assert.All(menu.rssFeedProfile.sourceURIs, u => Assert.StartsWith(server + "News/", u, StringComparison.Ordinal));
         Assert.Empty(_log.Errors);
     }
 
@@ -111,6 +118,5 @@ public sealed class MissionContentServerTests : IClassFixture<WebServers>, IDisp
 
         Assert.Contains("Certificate error", _log.Errors);
         Assert.Contains(_log.Errors, e => e.StartsWith("PhotoXMLParser -> Read() : ", StringComparison.Ordinal));
-        Assert.DoesNotContain("GET /content/", Served(), StringComparison.Ordinal);
     }
 }

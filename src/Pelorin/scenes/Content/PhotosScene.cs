@@ -22,7 +22,7 @@ public static class PhotosScene
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        string catalogue = ContentSceneSupport.Config<MissionSceneConfig>(scene)?.photosXmlUrl ?? string.Empty;
+        string catalogue = ContentAddress.Resolve(ContentSceneSupport.Config<MissionSceneConfig>(scene)?.photosXmlUrl);
         SceneObject canvas = ContentSceneSupport.Screen(scene, "Photo gallery", "Pictures of Pelorin and of the Earth it watches  ·  click a photo to open it");
 
         SceneObject holder = SceneUi.Element("Gallery", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);

@@ -26,7 +26,7 @@ public static class VideosScene
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        string catalogue = ContentSceneSupport.Config<MissionSceneConfig>(scene)?.moviesXmlUrl ?? string.Empty;
+        string catalogue = ContentAddress.Resolve(ContentSceneSupport.Config<MissionSceneConfig>(scene)?.moviesXmlUrl);
         SceneObject canvas = ContentSceneSupport.Screen(scene, "Mission videos", "Clips rendered by the application  ·  click one to play it");
 
         SceneObject content = SceneUi.Element("Content", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
