@@ -44,7 +44,7 @@ internal static class MissionTexts
             [(1, "Europe and Africa: the area of Morvane's daily ozone maps"), (5, "Asia in the morning, as Morvane sees it at 09:30"),
              (6, "The agency's common bus above the Arctic, as Morvane flies it"), (9, "Side view of the bus with its magnetometer boom"),
              (10, "The bus above the limb, where Morvane's spectrometer looks for its profiles")],
-            [(1, "An orbit of Morvane in a minute", "2026-02-10", "The Earth turns below an orbit like Morvane's in this clip rendered by the application."),
+            [(1, "Morvane's orbit in a minute", "2026-02-10", "The Earth turns below an orbit like Morvane's in this clip rendered by the application."),
              (2, "The bus Morvane is built on", "2026-02-17", "A turn around the agency's common bus, its units seen through the panels.")]),
         new("Dravo1",
             "Dravo1 is the leading satellite of the Dravo pair. On a dawn-dusk orbit 600 km high it measures the water vapour of the atmosphere, the first half of a picture that its twin completes half an orbit later.",

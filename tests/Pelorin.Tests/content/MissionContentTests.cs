@@ -29,7 +29,7 @@ public sealed class MissionContentTests : IDisposable
 
     [Theory]
     [InlineData("Pelorin", 10, "One orbit in a minute", "One hundred days in orbit")]
-    [InlineData("Morvane", 5, "An orbit of Morvane in a minute", "Morvane's mission extended to 2031")]
+    [InlineData("Morvane", 5, "Morvane's orbit in a minute", "Morvane's mission extended to 2031")]
     [InlineData("Dravo1", 4, "The dawn-dusk orbit", "Monsoon onset followed from orbit")]
     [InlineData("Dravo2", 4, "An orbit behind the twin", "Arctic sea ice at its summer minimum")]
     public void A_mission_shows_its_own_page_photos_videos_and_news(string mission, int photoCount, string firstVideo, string latestNews)
