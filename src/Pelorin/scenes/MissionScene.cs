@@ -68,7 +68,7 @@ public static class MissionScene
         if (engine.Templates.Contains(DescriptionPath))
             return;
         engine.Templates.Register(DescriptionPath, static parent => Page<MissionDescriptionController>("Description", parent));
-        engine.Templates.Register(GroundPath, static parent => Page<MissionGroundController>("Ground", parent));
+        engine.Templates.Register(GroundPath, static parent => BackToFirstSession(Page<MissionGroundController>("Ground", parent)));
         engine.Templates.Register(PhotosPath, static parent =>
         {
             SceneObject session = Session("Photos", parent);
@@ -91,7 +91,7 @@ public static class MissionScene
                 pivot: new(0.5f, 0.5f), size: new(400, 30), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter);
             NewsScene.FeedList(session, (new Vector2(0, 0), new Vector2(0.42f, 1), new Vector2(-12, 0), Vector2.Zero), NewsScene.ItemTemplate(session.Engine),
                 new RssFeedProfile(), page);
-            return session;
+            return BackToFirstSession(session);
         });
     }
 

@@ -132,7 +132,16 @@ public sealed class ApplicationTourTests : IDisposable
         Assert.Equal(MissionScene.Name, _loop.Scene.Name);
         Escape();
         ShownSession("Description");
-        Click("Back");
+
+        // A page over a sub-session has no page to go back to: the key goes on to the sub-session's own back, and
+        // over the first sub-session it leaves the scene.
+        Click("Ground");
+        ShownSession("Ground");
+        _loop.RunUntil(() => WebViewManager.HasInstance && WebViewManager.Instance.webViewObject is not null, maxFrames: 60);
+        Escape();
+        ShownSession("Description");
+        _loop.RunUntil(() => WebViewManager.HasInstance && WebViewManager.Instance.webViewObject is not null, maxFrames: 60);
+        Escape();
         ShowsScene(MainScene.Name);
 
         Click("Model3D");
