@@ -51,5 +51,24 @@ public sealed partial class ContentGenerator
         WriteVideoCatalogue(home + "Videos/catalogue.xml", mission.Clips);
     }
 
+    /// <summary>The folders of pictures and clips that the application renders and the generator does not write.</summary>
+    public static readonly string[] MediaFolders = ["Photos/large", "Photos/thumbs", "Videos", "Videos/thumbs"];
+
+    /// <summary>
+    /// Copies the rendered pictures and clips of <paramref name="shippedContent"/> (the application's shipped
+    /// content folder) into <see cref="Root"/>, so that the tree a server serves is whole.
+    /// </summary>
+    public void CopyMedia(string shippedContent)
+    {
+        foreach (string folder in MediaFolders)
+        {
+            foreach (string file in Directory.GetFiles(Path.Combine(shippedContent, folder)).Order(StringComparer.Ordinal))
+            {
+                if (Path.GetExtension(file) is ".jpg" or ".mp4")
+                    Write(folder + "/" + Path.GetFileName(file), File.ReadAllBytes(file));
+            }
+        }
+    }
+
     private static string Photo(int number) => string.Create(CultureInfo.InvariantCulture, $"Photos/large/photo-{number:D2}.jpg");
 }

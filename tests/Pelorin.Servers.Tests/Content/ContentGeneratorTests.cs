@@ -67,4 +67,20 @@ public sealed class ContentGeneratorTests : IDisposable
         Assert.Contains("<urlThumb>https://content.example:8443/Photos/thumbs/photo-01.jpg</urlThumb>",
             File.ReadAllText(Path.Combine(_folder, "Photos", "catalogue.xml")), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public async Task The_verb_with_media_writes_a_tree_a_server_serves_whole()
+    {
+        var output = new StringWriter();
+        int code = await ContentVerb.RunAsync(["--out", _folder, "--base", "https://content.example:8443/content/", "--media"], output, TextWriter.Null, CancellationToken.None);
+        Assert.Equal(0, code);
+        string shipped = Path.Combine(AppContext.BaseDirectory, "Assets", "Content");
+        foreach (string file in new[] { "Photos/large/photo-10.jpg", "Photos/thumbs/photo-01.jpg", "Videos/clip-02.mp4", "Videos/thumbs/clip-01.jpg" })
+        {
+            Assert.Equal(File.ReadAllBytes(Path.Combine(shipped, file)), File.ReadAllBytes(Path.Combine(_folder, file)));
+            Assert.Contains(file, output.ToString().Split('\n', StringSplitOptions.TrimEntries));
+        }
+        Assert.Contains("<videoLink>https://content.example:8443/content/Videos/clip-01.mp4</videoLink>",
+            File.ReadAllText(Path.Combine(_folder, "Dravo2", "Videos", "catalogue.xml")), StringComparison.Ordinal);
+    }
 }

@@ -25,15 +25,9 @@ public sealed class MissionContentServerTests : IClassFixture<WebServers>, IDisp
         _servers = servers;
         MissionSceneDriver.Prepare(_loop);
         // The server's tree as a deployment writes it: the generated texts with the server's addresses, the shipped pictures beside them.
-        string content = Path.Combine(servers.Root, "content");
-        new ContentGenerator(content, WebServers.Url(servers.Content, "/" + ContentAddress.ServerFolder)).Run();
-        string shipped = Path.Combine(AppContext.BaseDirectory, "Assets", "Content");
-        foreach (string folder in new[] { "Photos/thumbs", "Photos/large", "Videos/thumbs" })
-        {
-            Directory.CreateDirectory(Path.Combine(content, folder));
-            foreach (string file in Directory.GetFiles(Path.Combine(shipped, folder)))
-                File.Copy(file, Path.Combine(content, folder, Path.GetFileName(file)), overwrite: true);
-        }
+        var generator = new ContentGenerator(Path.Combine(servers.Root, "content"), WebServers.Url(servers.Content, "/" + ContentAddress.ServerFolder));
+        generator.Run();
+        generator.CopyMedia(Path.Combine(AppContext.BaseDirectory, "Assets", "Content"));
     }
 
     public void Dispose()
