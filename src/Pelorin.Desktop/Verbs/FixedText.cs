@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
@@ -49,6 +50,99 @@ internal static class FixedText
             }
         }
         return WriteByRuntime(destination, value, decimals);
+    }
+
+    /// <summary>The room <see cref="WriteStateLine"/> needs: seven numbers of at most 20 bytes with their separators.</summary>
+    public const int StateLineRoom = 7 * 20;
+
+    /// <summary>
+    /// One state line of the sgp4 verb as UTF-8: the time and the position with 8 decimals, the velocity with 9,
+    /// separated by spaces and ended by a new line, exactly as seven <see cref="Write{T}"/> calls write them. The seven
+    /// numbers are scaled, rounded and split into digits together, in one 512-bit vector. Returns 0, having written
+    /// nothing of use, where that cannot decide the text: no 512-bit vectors, a value near a rounding midpoint or too
+    /// large for the shortcut; the caller then writes the numbers one at a time.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static int WriteStateLine(Span<byte> destination, double t, double rx, double ry, double rz, double vx, double vy, double vz)
+    {
+        if (!Vector512.IsHardwareAccelerated || !BitConverter.IsLittleEndian || destination.Length < StateLineRoom)
+            return 0;
+        Vector512<double> value = Vector512.Create(t, rx, ry, rz, vx, vy, vz, 0.0);
+        Vector512<double> scale = Vector512.Create(1e8, 1e8, 1e8, 1e8, 1e9, 1e9, 1e9, 1e8);
+        Vector512<double> one = Vector512<double>.One;
+        Vector512<double> magnitude = Vector512.Abs(value);
+        Vector512<double> p = magnitude * scale;
+        Vector512<double> e = Vector512.FusedMultiplyAdd(magnitude, scale, -p);   // the exact product is p + e
+        Vector512<double> whole = Vector512.Floor(p);
+        Vector512<double> fraction = (p - whole) + e;
+        if (!Vector512.LessThanAll(p, Vector512.Create(4e15))
+            || !Vector512.GreaterThanAll(Vector512.Abs(fraction - Vector512.Create(0.5)), Vector512.Create(1e-6)))
+            return 0;
+        Vector512<double> n = whole + (Vector512.GreaterThan(fraction, Vector512.Create(0.5)) & one);
+
+        // n = units · scale + rest, the quotient's rounding put right either way; then rest = first · 10⁸ + eight
+        // (first is the ninth decimal's leading digit, 0 where there are eight decimals).
+        Vector512<double> units = Vector512.Floor(n / scale);
+        Vector512<double> rest = n - (units * scale);
+        Vector512<double> under = Vector512.LessThan(rest, Vector512<double>.Zero);
+        units -= under & one;
+        rest += under & scale;
+        Vector512<double> over = Vector512.GreaterThanOrEqual(rest, scale);
+        units += over & one;
+        rest -= over & scale;
+        Vector512<double> hundredMillion = Vector512.Create(1e8);
+        Vector512<double> first = Vector512.Floor(rest / hundredMillion);
+        Vector512<double> eight = rest - (first * hundredMillion);
+        Vector512<double> low = Vector512.LessThan(eight, Vector512<double>.Zero);
+        first -= low & one;
+        eight += low & hundredMillion;
+
+        Span<ulong> wholeDigits = stackalloc ulong[8];
+        Span<ulong> fractionDigits = stackalloc ulong[8];
+        Span<ulong> leading = stackalloc ulong[8];
+        EightDigits(units).CopyTo(wholeDigits);
+        EightDigits(eight).CopyTo(fractionDigits);
+        Vector512.ConvertToUInt64(first).CopyTo(leading);
+        ulong negative = value.ExtractMostSignificantBits();
+
+        ref byte to = ref MemoryMarshal.GetReference(destination);
+        int at = 0;
+        for (int i = 0; i < 7; i++)
+        {
+            if ((negative & (1UL << i)) != 0)
+                Unsafe.Add(ref to, at++) = (byte)'-';
+            ulong digits = wholeDigits[i];
+            // Leading zeros are the low bytes that hold '0'; the last digit always stays. The word is written whole
+            // and the position moved past what is kept (the next bytes overwrite the rest).
+            int zeros = Math.Min(7, BitOperations.TrailingZeroCount(digits ^ 0x3030_3030_3030_3030UL) >> 3);
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, at), digits >> (8 * zeros));
+            at += 8 - zeros;
+            Unsafe.Add(ref to, at++) = (byte)'.';
+            if (i >= 4)
+                Unsafe.Add(ref to, at++) = (byte)('0' + (int)leading[i]);
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, at), fractionDigits[i]);
+            at += 8;
+            Unsafe.Add(ref to, at++) = (byte)(i == 6 ? '\n' : ' ');
+        }
+        return at;
+    }
+
+    /// <summary>
+    /// Eight digits per lane (each below 10⁸) as ASCII words, the first digit at the low byte: two four-digit halves
+    /// in 32-bit lanes, split into pairs in 16-bit lanes, then into digits in bytes, each lane divided by a
+    /// multiplication and a shift that is exact for its range.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<ulong> EightDigits(Vector512<double> value)
+    {
+        Vector512<double> highPart = Vector512.Floor(value / Vector512.Create(1e4));   // exact: the values are whole below 10⁸
+        Vector512<ulong> x = Vector512.ConvertToUInt64(highPart)
+                             | (Vector512.ConvertToUInt64(value - (highPart * Vector512.Create(1e4))) << 32);
+        Vector512<ulong> hundreds = ((x * 10486UL) >> 20) & Vector512.Create(0x0000007F_0000007FUL);
+        x = hundreds | ((x - (hundreds * 100UL)) << 16);
+        Vector512<ulong> tens = ((x * 103UL) >> 10) & Vector512.Create(0x000F_000F_000F_000FUL);
+        x = tens | ((x - (tens * 10UL)) << 8);
+        return x | Vector512.Create(0x3030_3030_3030_3030UL);
     }
 
     private static readonly string[] Formats = ["F0", "F1", "F2", "F3", "F4", "F5", "F6", "F7", "F8", "F9"];

@@ -32,19 +32,18 @@ internal static class Sgp4Output
 
         for (int r = 0; r < runs.Count; r++)
         {
-            Sgp4Run run = runs[r];
-            Slice slice = Take().Start(r, run, first: true);
-            Sgp4Run.TimeCursor times = run.Times();
-            while (times.Next(out double tsince))
+            // The times of a slice are counted here and produced again where the slice is computed.
+            Sgp4Run.TimeCursor times = runs[r].Times();
+            for (bool first = true; ; first = false)
             {
-                if (slice.Count == SliceTimes)
-                {
-                    slice.Queue();
-                    slice = Take().Start(r, run, first: false);
-                }
-                slice.Add(tsince);
+                Sgp4Run.TimeCursor from = times;
+                int count = times.Skip(SliceTimes);
+                if (count == 0)
+                    break;
+                Take().Start(r, runs[r], first, from, count).Queue();
+                if (count < SliceTimes)
+                    break;
             }
-            slice.Queue();
         }
         while (written < cut)
             WriteOldest();
@@ -100,16 +99,17 @@ internal static class Sgp4Output
         /// <summary>True when the run stops in this slice (a model error): later slices of the run are not printed.</summary>
         public bool EndsRun { get; private set; }
 
-        public Slice Start(int runIndex, Sgp4Run run, bool first)
+        public Slice Start(int runIndex, Sgp4Run run, bool first, Sgp4Run.TimeCursor times, int count)
         {
             RunIndex = runIndex;
             _run = run;
             _first = first;
-            Count = 0;
+            _cursor = times;
+            Count = count;
             return this;
         }
 
-        public void Add(double tsince) => _times[Count++] = tsince;
+        private Sgp4Run.TimeCursor _cursor;
 
         /// <summary>Hands the slice to a pool thread.</summary>
         public void Queue() => (_work ??= new PoolWork(Compute)).Queue();
@@ -140,6 +140,8 @@ internal static class Sgp4Output
                 EndsRun = true;
                 return;
             }
+            for (int i = 0; i < Count; i++)
+                _cursor.Next(out _times[i]);
             propagator.Propagate(_times.AsSpan(0, Count), _positions, _velocities, _errors);
             for (int i = 0; i < Count; i++)
             {
@@ -165,6 +167,9 @@ internal static class Sgp4Output
             if (!(largest < 1e15))
                 return AppendLine(at, SlowLine(tsince, r, v));
             Span<byte> text = _text;
+            int line = FixedText.WriteStateLine(text[at..], tsince, r.X, r.Y, r.Z, v.X, v.Y, v.Z);
+            if (line > 0)
+                return at + line;
             at += FixedText.Write(text[at..], tsince, 8);
             text[at++] = (byte)' ';
             at += FixedText.Write(text[at..], r.X, 8);

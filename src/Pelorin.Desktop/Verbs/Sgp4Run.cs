@@ -21,6 +21,15 @@ internal sealed record Sgp4Run(Tle Tle, double Start, double Stop, double Step)
         private double _n;
         private readonly double _allowed = Math.Ceiling((run.Stop - run.Start) / run.Step) + 1;
 
+        /// <summary>Moves past at most <paramref name="most"/> times; returns how many there were.</summary>
+        public int Skip(int most)
+        {
+            int count = 0;
+            while (count < most && Next(out _))
+                count++;
+            return count;
+        }
+
         /// <summary>The next time, or false once the run has no more.</summary>
         public bool Next(out double tsince)
         {

@@ -40,6 +40,40 @@ public sealed class FixedTextTests
         }
     }
 
+    [Fact]
+    public void A_state_line_at_once_is_the_seven_numbers_one_at_a_time()
+    {
+        var random = new Random(20261227);
+        int written = 0;
+        for (int i = 0; i < 200_000; i++)
+        {
+            // Times to a year of minutes, positions to the Moon, velocities to 12 km/s; some exact zeros, negative
+            // zeros, values next to midpoints and values too large for the shortcut.
+            double[] state =
+            [
+                Math.Round(random.NextDouble() * 525_600, i % 3),
+                (random.NextDouble() - 0.5) * 8e5, (random.NextDouble() - 0.5) * 9e4, (random.NextDouble() - 0.5) * 1.4e4,
+                (random.NextDouble() - 0.5) * 24, (random.NextDouble() - 0.5) * 16, (random.NextDouble() - 0.5) * 2,
+            ];
+            switch (i % 7)
+            {
+                case 1: state[1 + (i % 6)] = 0.0; break;
+                case 2: state[1 + (i % 6)] = -0.0; break;
+                case 3: state[4] = Math.Round(state[4], 9) + 5e-10; break;
+                case 4: state[2] = 5e7; break;
+            }
+            string expected = string.Join(' ', state.Select((x, k) => x.ToString(k < 4 ? "F8" : "F9", CultureInfo.InvariantCulture))) + "\n";
+            var bytes = new byte[FixedText.StateLineRoom];
+            int length = FixedText.WriteStateLine(bytes, state[0], state[1], state[2], state[3], state[4], state[5], state[6]);
+            if (length == 0)
+                continue;   // undecided here: the numbers are then written one at a time
+            written++;
+            Assert.Equal(expected, System.Text.Encoding.ASCII.GetString(bytes, 0, length));
+        }
+        if (System.Runtime.Intrinsics.Vector512.IsHardwareAccelerated)
+            Assert.True(written > 100_000, $"only {written} lines written at once");
+    }
+
     /// <summary>The text as characters, checked to be the same as the UTF-8 text.</summary>
     private static string Format(double value, int decimals)
     {
