@@ -65,11 +65,26 @@ internal static class FixedText
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int WriteStateLine(Span<byte> destination, double t, double rx, double ry, double rz, double vx, double vy, double vz)
     {
-        if (!Vector512.IsHardwareAccelerated || !BitConverter.IsLittleEndian || destination.Length < StateLineRoom)
+        if (!Vector512.IsHardwareAccelerated || !BitConverter.IsLittleEndian || destination.Length < StateLineRoom
+            || !TryLineDigits(Vector512.Create(t, rx, ry, rz, vx, vy, vz, 0.0), out LineDigits digits))
             return 0;
-        Vector512<double> value = Vector512.Create(t, rx, ry, rz, vx, vy, vz, 0.0);
+        return WriteLine(ref MemoryMarshal.GetReference(destination), digits);
+    }
+
+    /// <summary>The digits of a state line's seven numbers: eight-digit words, the ninth decimals' leading digits, the signs.</summary>
+    private struct LineDigits
+    {
+        public Vector512<ulong> Whole;
+        public Vector512<ulong> Fraction;
+        public Vector512<ulong> Leading;
+        public ulong Negative;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool TryLineDigits(Vector512<double> value, out LineDigits digits)
+    {
+        digits = default;
         Vector512<double> scale = Vector512.Create(1e8, 1e8, 1e8, 1e8, 1e9, 1e9, 1e9, 1e8);
-        Vector512<double> one = Vector512<double>.One;
         Vector512<double> magnitude = Vector512.Abs(value);
         Vector512<double> p = magnitude * scale;
         Vector512<double> e = Vector512.FusedMultiplyAdd(magnitude, scale, -p);   // the exact product is p + e
@@ -77,54 +92,74 @@ internal static class FixedText
         Vector512<double> fraction = (p - whole) + e;
         if (!Vector512.LessThanAll(p, Vector512.Create(4e15))
             || !Vector512.GreaterThanAll(Vector512.Abs(fraction - Vector512.Create(0.5)), Vector512.Create(1e-6)))
-            return 0;
-        Vector512<double> n = whole + (Vector512.GreaterThan(fraction, Vector512.Create(0.5)) & one);
+            return false;
+        Vector512<double> n = whole + (Vector512.GreaterThan(fraction, Vector512.Create(0.5)) & Vector512<double>.One);
 
-        // n = units · scale + rest, the quotient's rounding put right either way; then rest = first · 10⁸ + eight
-        // (first is the ninth decimal's leading digit, 0 where there are eight decimals).
-        Vector512<double> units = Vector512.Floor(n / scale);
-        Vector512<double> rest = n - (units * scale);
-        Vector512<double> under = Vector512.LessThan(rest, Vector512<double>.Zero);
-        units -= under & one;
-        rest += under & scale;
-        Vector512<double> over = Vector512.GreaterThanOrEqual(rest, scale);
-        units += over & one;
-        rest -= over & scale;
-        Vector512<double> hundredMillion = Vector512.Create(1e8);
-        Vector512<double> first = Vector512.Floor(rest / hundredMillion);
-        Vector512<double> eight = rest - (first * hundredMillion);
-        Vector512<double> low = Vector512.LessThan(eight, Vector512<double>.Zero);
-        first -= low & one;
-        eight += low & hundredMillion;
+        // n = units · scale + rest; then rest = first · 10⁸ + eight (first is the ninth decimal's leading digit, 0
+        // where there are eight decimals).
+        (Vector512<double> units, Vector512<double> rest) =
+            DivideWhole(n, scale, Vector512.Create(1e-8, 1e-8, 1e-8, 1e-8, 1e-9, 1e-9, 1e-9, 1e-8));
+        (Vector512<double> first, Vector512<double> eight) = DivideWhole(rest, Vector512.Create(1e8), Vector512.Create(1e-8));
+        digits.Whole = EightDigits(units);
+        digits.Fraction = EightDigits(eight);
+        digits.Leading = Vector512.ConvertToUInt64(first) + Vector512.Create((ulong)'0');
+        digits.Negative = value.ExtractMostSignificantBits();
+        return true;
+    }
 
-        Span<ulong> wholeDigits = stackalloc ulong[8];
-        Span<ulong> fractionDigits = stackalloc ulong[8];
-        Span<ulong> leading = stackalloc ulong[8];
-        EightDigits(units).CopyTo(wholeDigits);
-        EightDigits(eight).CopyTo(fractionDigits);
-        Vector512.ConvertToUInt64(first).CopyTo(leading);
-        ulong negative = value.ExtractMostSignificantBits();
-
-        ref byte to = ref MemoryMarshal.GetReference(destination);
+    /// <summary>Writes a state line from its digits at <paramref name="to"/> (there is room); returns its length.</summary>
+    /// <remarks>The lanes are taken out one by one with constant indices, in registers, not through memory.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int WriteLine(ref byte to, in LineDigits line)
+    {
         int at = 0;
-        for (int i = 0; i < 7; i++)
-        {
-            if ((negative & (1UL << i)) != 0)
-                Unsafe.Add(ref to, at++) = (byte)'-';
-            ulong digits = wholeDigits[i];
-            // Leading zeros are the low bytes that hold '0'; the last digit always stays. The word is written whole
-            // and the position moved past what is kept (the next bytes overwrite the rest).
-            int zeros = Math.Min(7, BitOperations.TrailingZeroCount(digits ^ 0x3030_3030_3030_3030UL) >> 3);
-            Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, at), digits >> (8 * zeros));
-            at += 8 - zeros;
-            Unsafe.Add(ref to, at++) = (byte)'.';
-            if (i >= 4)
-                Unsafe.Add(ref to, at++) = (byte)('0' + (int)leading[i]);
-            Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, at), fractionDigits[i]);
-            at += 8;
-            Unsafe.Add(ref to, at++) = (byte)(i == 6 ? '\n' : ' ');
-        }
+        WriteNumber(ref to, ref at, line.Negative & 1, line.Whole.GetElement(0), 0, line.Fraction.GetElement(0), (byte)' ');
+        WriteNumber(ref to, ref at, line.Negative & 2, line.Whole.GetElement(1), 0, line.Fraction.GetElement(1), (byte)' ');
+        WriteNumber(ref to, ref at, line.Negative & 4, line.Whole.GetElement(2), 0, line.Fraction.GetElement(2), (byte)' ');
+        WriteNumber(ref to, ref at, line.Negative & 8, line.Whole.GetElement(3), 0, line.Fraction.GetElement(3), (byte)' ');
+        WriteNumber(ref to, ref at, line.Negative & 16, line.Whole.GetElement(4), line.Leading.GetElement(4), line.Fraction.GetElement(4), (byte)' ');
+        WriteNumber(ref to, ref at, line.Negative & 32, line.Whole.GetElement(5), line.Leading.GetElement(5), line.Fraction.GetElement(5), (byte)' ');
+        WriteNumber(ref to, ref at, line.Negative & 64, line.Whole.GetElement(6), line.Leading.GetElement(6), line.Fraction.GetElement(6), (byte)'\n');
         return at;
+    }
+
+    /// <summary>One number: sign, whole digits without leading zeros, the point, a ninth decimal's digit when there is one, eight decimals, the separator.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void WriteNumber(ref byte to, ref int at, ulong negative, ulong whole, ulong leading, ulong fraction, byte end)
+    {
+        if (negative != 0)
+            Unsafe.Add(ref to, at++) = (byte)'-';
+        // Leading zeros are the low bytes that hold '0'; the last digit always stays. The word is written whole and
+        // the position moved past what is kept (the next bytes overwrite the rest).
+        int zeros = Math.Min(7, BitOperations.TrailingZeroCount(whole ^ 0x3030_3030_3030_3030UL) >> 3);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, at), whole >> (8 * zeros));
+        at += 8 - zeros;
+        Unsafe.Add(ref to, at++) = (byte)'.';
+        if (leading != 0)
+            Unsafe.Add(ref to, at++) = (byte)leading;
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, at), fraction);
+        at += 8;
+        Unsafe.Add(ref to, at++) = end;
+    }
+
+    /// <summary>
+    /// Quotient and remainder of whole numbers below 2⁵³ in each lane: the quotient from a multiplication by the
+    /// divisor's reciprocal, then put right by one either way, so the remainder lies in [0, divisor).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (Vector512<double> Quotient, Vector512<double> Remainder) DivideWhole(
+        Vector512<double> value, Vector512<double> divisor, Vector512<double> reciprocal)
+    {
+        Vector512<double> one = Vector512<double>.One;
+        Vector512<double> quotient = Vector512.Floor(value * reciprocal);
+        Vector512<double> remainder = value - (quotient * divisor);   // exact: every term is a whole number below 2⁵³
+        Vector512<double> under = Vector512.LessThan(remainder, Vector512<double>.Zero);
+        quotient -= under & one;
+        remainder += under & divisor;
+        Vector512<double> over = Vector512.GreaterThanOrEqual(remainder, divisor);
+        quotient += over & one;
+        remainder -= over & divisor;
+        return (quotient, remainder);
     }
 
     /// <summary>
@@ -135,9 +170,8 @@ internal static class FixedText
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector512<ulong> EightDigits(Vector512<double> value)
     {
-        Vector512<double> highPart = Vector512.Floor(value / Vector512.Create(1e4));   // exact: the values are whole below 10⁸
-        Vector512<ulong> x = Vector512.ConvertToUInt64(highPart)
-                             | (Vector512.ConvertToUInt64(value - (highPart * Vector512.Create(1e4))) << 32);
+        (Vector512<double> high, Vector512<double> low) = DivideWhole(value, Vector512.Create(1e4), Vector512.Create(1e-4));
+        Vector512<ulong> x = Vector512.ConvertToUInt64(high) | (Vector512.ConvertToUInt64(low) << 32);
         Vector512<ulong> hundreds = ((x * 10486UL) >> 20) & Vector512.Create(0x0000007F_0000007FUL);
         x = hundreds | ((x - (hundreds * 100UL)) << 16);
         Vector512<ulong> tens = ((x * 103UL) >> 10) & Vector512.Create(0x000F_000F_000F_000FUL);
