@@ -6,6 +6,7 @@ namespace Platform.Bench;
 /// From process start to the first frame on screen (and the process's end): `pelorin --frames 1` (the first
 /// scene) against a bare Raylib-cs window that draws one frame (this program's `bare-window`), both started through
 /// the dotnet host on the display in DISPLAY (run under xvfb-run). Goal: pelorin within 2 times the bare window.
+/// Also the way to the main menu's first frame, through the start-up without the intro (goal: under 2 s).
 /// </summary>
 /// <remarks>
 /// pelorin is the Release build of src/Pelorin.Desktop (or the pelorin.dll PELORIN_DLL names), run with a data
@@ -27,6 +28,9 @@ public class FirstFrameBenchmarks
 
     [Benchmark]
     public int PelorinFirstFrame() => Run(ChildProcess.PelorinDll(), "--frames", "1");
+
+    [Benchmark]
+    public int PelorinMainMenuFirstFrame() => Run(ChildProcess.PelorinDll(), "--skip-intro", "--quit-in-scene", "MainScene");
 
     private int Run(string dll, params string[] args)
     {

@@ -12,6 +12,7 @@ public static class CommandLine
     private const string Usage =
         "usage: pelorin [--scene NAME] [--size WxH] [--frames N] [--fixed-dt SECONDS] [--screenshot FILE.png] [--frame-stats]\n" +
         "               [--print-texts] [--skip-intro] [--mission NAME] [--open PATH-OR-URL [--data-type LABEL] [--variable N] [--select-time ISO]]\n" +
+        "               [--quit-in-scene NAME]\n" +
         "       pelorin --location LON,LAT[,ALT] | none\n" +
         "       pelorin <verb> [options]";
 
@@ -68,7 +69,7 @@ public static class CommandLine
                 continue;
             }
             if (flag is not ("--scene" or "--size" or "--frames" or "--fixed-dt" or "--screenshot" or "--clock" or "--clock-scale"
-                or "--open" or "--data-type" or "--variable" or "--select-time" or "--mission"))
+                or "--open" or "--data-type" or "--variable" or "--select-time" or "--mission" or "--quit-in-scene"))
             {
                 error = $"unknown option \"{flag}\"";
                 return false;
@@ -123,6 +124,9 @@ public static class CommandLine
                     break;
                 case "--mission":
                     result = result with { Mission = value };
+                    break;
+                case "--quit-in-scene":
+                    result = result with { QuitInScene = value };
                     break;
                 case "--data-type":
                     result = result with { OpenDataType = value };

@@ -39,10 +39,13 @@ internal static class DesktopApp
             }
             scene = arguments.Scene ?? viewer;
         }
-        if (!SceneCatalog.Contains(scene))
+        foreach (string named in new[] { scene, arguments.QuitInScene ?? scene })
         {
-            stderr.WriteLine($"pelorin: no scene named \"{scene}\"; the scenes are: {string.Join(", ", SceneCatalog.Scenes.Select(s => s.Name))}");
-            return 2;
+            if (!SceneCatalog.Contains(named))
+            {
+                stderr.WriteLine($"pelorin: no scene named \"{named}\"; the scenes are: {string.Join(", ", SceneCatalog.Scenes.Select(s => s.Name))}");
+                return 2;
+            }
         }
         if (!RaylibHost.HasDisplay(out string reason))
         {
@@ -77,6 +80,8 @@ internal static class DesktopApp
                 Settings.Current = settings;
                 fonts.GetAwaiter().GetResult();
                 Start(engine, scene);
+                if (arguments.QuitInScene is { } last)
+                    QuitInScene.Watch(engine, last);
             }, out FrameStatistics? statistics, out string error);
             if (code != 0)
                 stderr.WriteLine($"pelorin: {error}");

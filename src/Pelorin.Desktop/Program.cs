@@ -1,5 +1,8 @@
 using System.Text;
 using Pelorin.Desktop;
+using Pelorin.Desktop.Verbs;
+
+StandardOutputPipe.Enlarge();
 
 // Standard output through one buffered writer: verbs print millions of short fields, which an auto-flushing
 // console writer would turn into as many system calls.

@@ -44,4 +44,7 @@ public sealed record WindowArguments
 
     /// <summary>The mission whose configuration group is used; none keeps the deployment setting.</summary>
     public string? Mission { get; init; }
+
+    /// <summary>Quit after the first frame drawn in this scene (timing start-up to a screen); none runs on.</summary>
+    public string? QuitInScene { get; init; }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Sgp4;
@@ -24,6 +25,7 @@ public sealed partial class Sgp4Propagator
         Propagate(minutesSinceEpoch, positionsKm, velocitiesKmPerS, errors, Vector256.IsHardwareAccelerated);
 
     /// <summary>As the public overload; <paramref name="useVectors"/> false forces the one-time path (for tests).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]   // hot from the first call: no slow first tier
     internal void Propagate(ReadOnlySpan<double> minutesSinceEpoch, Span<Vector3d> positionsKm,
                             Span<Vector3d> velocitiesKmPerS, Span<Sgp4Error> errors, bool useVectors)
     {
@@ -54,6 +56,7 @@ public sealed partial class Sgp4Propagator
     /// The near-Earth part of sgp4 for four times, in the order of operations of <see cref="Sgp4"/>. Writes the four
     /// states and returns a bit per lane that must be propagated one at a time instead (its state here is not used).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int NearEarthFour(Vector256<double> t, Span<Vector3d> r, Span<Vector3d> v)
     {
         Vector256<double> one = Vector256<double>.One;
@@ -197,9 +200,11 @@ public sealed partial class Sgp4Propagator
     /// <summary>How near an error threshold a lane may come before the one-time path decides it.</summary>
     private const double Margin = 1e-9;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<double> V(double value) => Vector256.Create(value);
 
     /// <summary><see cref="Fmod2Pi(double)"/> on four values: the same operations, so the same results.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector256<double> Fmod2PiFour(Vector256<double> x)
     {
         Vector256<double> twoPi = Vector256.Create(twopi);
@@ -212,6 +217,7 @@ public sealed partial class Sgp4Propagator
     }
 
     /// <summary>Turns the four unit vectors (cos a, sin a) by the angles d, as <see cref="Turn(ref double, ref double, double)"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void TurnFour(ref Vector256<double> sin, ref Vector256<double> cos, Vector256<double> d)
     {
         if (Vector256.LessThanOrEqualAll(Vector256.Abs(d), Vector256.Create(SmallAngle)))
@@ -226,6 +232,7 @@ public sealed partial class Sgp4Propagator
     }
 
     /// <summary>The series branch of <see cref="Turn(ref double, ref double, double)"/> on four angles, term for term.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void TurnBySeries(ref Vector256<double> sin, ref Vector256<double> cos, Vector256<double> d)
     {
         Vector256<double> d2 = d * d;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sgp4;
 
 // Deep-space terms at a time: dpper (lunar-solar periodics) and dspace (secular effects and the resonance
@@ -5,6 +7,7 @@ namespace Sgp4;
 public sealed partial class Sgp4Propagator
 {
     /// <summary>dpper as sgp4 calls it (init = 'n'): the lunar-solar periodics applied to the elements.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Dpper(double t, ref double ep, ref double inclp, ref double nodep, ref double argpp, ref double mp,
                        out double sinip, out double cosip)
     {
@@ -99,6 +102,7 @@ public sealed partial class Sgp4Propagator
     }
 
     /// <summary>dspace: deep-space secular effects and the resonance integrator, continued from its kept state.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Dspace(double t, double tc, ref double em, ref double argpm, ref double inclm, ref double mm,
                         ref double nodem, out double dndt, ref double nm)
     {

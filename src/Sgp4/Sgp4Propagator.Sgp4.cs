@@ -1,8 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace Sgp4;
 
 // sgp4 of "Revisiting Spacetrack Report #3": the state at a time.
 public sealed partial class Sgp4Propagator
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]   // hot from the first call: no slow first tier
     private Sgp4Error Sgp4(double tsince, out Vector3d r, out Vector3d v)
     {
         // sgp4fix divisor for divide by zero check on inclination

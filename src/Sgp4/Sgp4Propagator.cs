@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sgp4;
 
 /// <summary>
@@ -138,6 +140,7 @@ public sealed partial class Sgp4Propagator
     /// not finite or lies beyond <see cref="MaxMinutesFromEpoch"/> gives <see cref="Sgp4Error.NotFinite"/>.
     /// A success always carries finite vectors.
     /// </returns>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Sgp4Error Propagate(double minutesSinceEpoch, out Vector3d positionKm, out Vector3d velocityKmPerS)
     {
         positionKm = default;
@@ -156,6 +159,7 @@ public sealed partial class Sgp4Propagator
     }
 
     /// <summary>sgp4, and the guard that no state that is not finite passes for a success.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Sgp4Error Checked(double tsince, out Vector3d positionKm, out Vector3d velocityKmPerS)
     {
         Sgp4Error error = Sgp4(tsince, out positionKm, out velocityKmPerS);
@@ -169,6 +173,7 @@ public sealed partial class Sgp4Propagator
     /// faster than the library's fmod. fmod's result is exact, and so is this one whenever k is the true quotient;
     /// when the division rounds k off by one next to a multiple of 2π, the result is moved back to fmod's range.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static double Fmod2Pi(double x)
     {
         double r = Math.FusedMultiplyAdd(-Math.Truncate(x / twopi), twopi, x);
@@ -199,6 +204,7 @@ public sealed partial class Sgp4Propagator
     /// their Taylor series (through d⁹ and d¹⁰, whose first omitted terms lie below half a unit in the last place),
     /// which is several times faster than a library sincos; beyond it from <see cref="Math.SinCos"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Turn(ref double sin, ref double cos, double d)
     {
         double sd, cd;

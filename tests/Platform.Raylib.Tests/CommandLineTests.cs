@@ -21,8 +21,9 @@ public sealed class CommandLineTests
     [Fact]
     public void The_start_flags_are_read()
     {
-        Assert.True(CommandLine.TryParseWindowOptions(["--skip-intro", "--mission", "Pelorin"], out WindowArguments? options, out string error), error);
+        Assert.True(CommandLine.TryParseWindowOptions(["--skip-intro", "--mission", "Pelorin", "--quit-in-scene", "MainScene"], out WindowArguments? options, out string error), error);
         Assert.True(options.SkipIntro);
+        Assert.Equal("MainScene", options.QuitInScene);
         Assert.Equal("Pelorin", options.Mission);
         Assert.Null(options.Scene);
     }

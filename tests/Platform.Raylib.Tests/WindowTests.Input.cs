@@ -39,8 +39,8 @@ public sealed partial class WindowTests
         {
             string window = Xdotool("search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Trim().Split('\n')[0];
             Xdotool("windowraise", window);
-            // "Live tracking" in the main menu opens the start-time scene, whose "Next" opens
-            // the tracking scene; each is a click of the input tool, retried while the scene change is under way.
+            // The first click skips the intro; "Live tracking" in the main menu opens the start-time scene, whose
+            // "Next" opens the tracking scene; each is a click of the input tool, retried while the scene change is under way.
             Assert.True(OpenTracking(window, output, count: 1), $"the clicks did not open the tracking scene:\n{output}");
             // Over the tracking scene's globe, away from its panels: Escape goes back like the back button.
             Xdotool("mousemove", "--window", window, "400", "300");

@@ -77,7 +77,7 @@ public sealed partial class WindowTests
         foreach (string font in Directory.GetFiles(fonts))
             File.Copy(font, Path.Combine(assets, "Fonts", Path.GetFileName(font)));
         string shot = Path.Combine(assets, "shot.png");
-        PelorinProcess.Result run = PelorinProcess.Run(["--frames", "5", "--fixed-dt", "0.016", "--screenshot", shot],
+        PelorinProcess.Result run = PelorinProcess.Run(["--skip-intro", "--frames", "5", "--fixed-dt", "0.016", "--screenshot", shot],
             new Dictionary<string, string?> { ["PELORIN_ASSETS_DIR"] = assets });
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         Assert.Contains("EarthDay.jpg\" not found", run.Stderr, StringComparison.Ordinal);

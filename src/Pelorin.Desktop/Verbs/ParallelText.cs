@@ -3,8 +3,10 @@ using System.Text;
 namespace Pelorin.Desktop.Verbs;
 
 /// <summary>
-/// Text made of many independent blocks (rows of a product), formatted on all cores a window of blocks at a time and
-/// written in order, so the output is the same as a loop's while the formatting costs a fraction of its time.
+/// Text made of many independent blocks (rows of a product), each formatted on a pool thread and written in order as
+/// soon as it and the blocks before it are done, so the output is the same as a loop's while the formatting costs a
+/// fraction of its time. A ring of block buffers is reused from block to block, so memory stays bounded and is
+/// allocated once.
 /// </summary>
 internal static class ParallelText
 {
@@ -13,42 +15,76 @@ internal static class ParallelText
     {
         if (count <= 0)
             return;
-        int window = Math.Min(count, Math.Max(2, Environment.ProcessorCount * 2));
-        var blocks = new CharBlock[window];
-        for (int i = 0; i < window; i++)
-            blocks[i] = new CharBlock();
         // Into a UTF-8 stream the blocks go as bytes, encoded on the cores that formatted them.
         Stream? bytes = writer is StreamWriter { Encoding: UTF8Encoding } streamWriter ? streamWriter.BaseStream : null;
         writer.Flush();
-        for (int first = 0; first < count; first += window)
+        var ring = new CharBlock[Math.Min(count, Math.Max(4, Environment.ProcessorCount * 3))];
+        for (int i = 0; i < ring.Length; i++)
+            ring[i] = new CharBlock(format, encode: bytes is not null);
+        int written = 0;
+        for (int block = 0; block < count; block++)
         {
-            int n = Math.Min(window, count - first);
-            int start = first;
-            Parallel.For(0, n, i =>
-            {
-                CharBlock block = blocks[i];
-                block.Clear();
-                var output = new VerbOutput(block);
-                format(start + i, output);
-                output.Flush();
-                if (bytes is not null)
-                    block.Encode();
-            });
-            for (int i = 0; i < n; i++)
-            {
-                if (bytes is not null)
-                    bytes.Write(blocks[i].Bytes);
-                else
-                    writer.Write(blocks[i].Text);
-            }
+            if (block - written == ring.Length)
+                WriteOldest();
+            ring[block % ring.Length].Queue(block);
+        }
+        while (written < count)
+            WriteOldest();
+
+        void WriteOldest()
+        {
+            CharBlock done = ring[written++ % ring.Length];
+            done.WaitDone();
+            if (bytes is not null)
+                bytes.Write(done.Bytes);
+            else
+                writer.Write(done.Text);
         }
     }
 
     /// <summary>A growing character buffer that a <see cref="VerbOutput"/> hands its blocks to.</summary>
     private sealed class CharBlock : TextWriter
     {
-        private char[] _chars = new char[VerbOutput.DefaultCapacity * 4];
+        private char[] _chars = [];
         private int _length;
+        private readonly Action<int, VerbOutput> _format;
+        private readonly bool _encode;
+        private readonly VerbOutput _output;
+        private readonly PoolWork _work;
+        private int _block;
+
+        public CharBlock(Action<int, VerbOutput> format, bool encode)
+        {
+            _format = format;
+            _encode = encode;
+            _output = new VerbOutput(this);
+            _work = new PoolWork(FormatBlock);
+        }
+
+        /// <summary>Formats block <paramref name="block"/> on a pool thread.</summary>
+        public void Queue(int block)
+        {
+            _block = block;
+            _work.Queue();
+        }
+
+        /// <summary>Waits until the block is formatted; a failure there is thrown here.</summary>
+        public void WaitDone() => _work.WaitDone();
+
+        private void FormatBlock()
+        {
+            _length = 0;
+            _byteLength = 0;
+            _format(_block, _output);
+            _output.Flush();
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+                _work.Dispose();
+            base.Dispose(disposing);
+        }
 
         public override Encoding Encoding => Encoding.Unicode;
 
@@ -59,21 +95,19 @@ internal static class ParallelText
 
         public ReadOnlySpan<byte> Bytes => _bytes.AsSpan(0, _byteLength);
 
-        public void Clear() => _length = 0;
-
-        /// <summary>Encodes the text as UTF-8 into <see cref="Bytes"/>.</summary>
-        public void Encode()
-        {
-            int most = Encoding.UTF8.GetMaxByteCount(_length);
-            if (_bytes.Length < most)
-                _bytes = new byte[most];
-            _byteLength = Encoding.UTF8.GetBytes(Text, _bytes);
-        }
-
         public override void Write(char value) => Write([value]);
 
+        /// <summary>Keeps the text, or its UTF-8 bytes when the block goes to a UTF-8 stream.</summary>
         public override void Write(ReadOnlySpan<char> buffer)
         {
+            if (_encode)
+            {
+                int most = Encoding.UTF8.GetMaxByteCount(buffer.Length);
+                if (_bytes.Length - _byteLength < most)
+                    Array.Resize(ref _bytes, Math.Max(_bytes.Length * 2, _byteLength + most));
+                _byteLength += Encoding.UTF8.GetBytes(buffer, _bytes.AsSpan(_byteLength));
+                return;
+            }
             if (_length + buffer.Length > _chars.Length)
                 Array.Resize(ref _chars, Math.Max(_chars.Length * 2, _length + buffer.Length));
             buffer.CopyTo(_chars.AsSpan(_length));

@@ -186,7 +186,7 @@ internal static class ProductDumpVerb
     }
 
     /// <summary>Points formatted together on one core.</summary>
-    private const int RowsPerBlock = 2048;
+    private const int RowsPerBlock = 512;
 
     private static void AppendJsonPoint(VerbOutput output, ProductData product, int i)
     {

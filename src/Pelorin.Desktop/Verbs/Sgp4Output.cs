@@ -1,11 +1,13 @@
+using System.Runtime.CompilerServices;
 using Sgp4;
 
 namespace Pelorin.Desktop.Verbs;
 
 /// <summary>
 /// Propagates and prints the runs of `pelorin sgp4` as a stream: the runs are cut into slices of at most
-/// <see cref="SliceTimes"/> times, a window of slices is propagated and formatted on all cores while the window before
-/// it is written, and the text goes out in file order. Memory stays bounded whatever the runs ask for.
+/// <see cref="SliceTimes"/> times, each slice is propagated and formatted on a pool thread as soon as it is cut, and the
+/// slices are written in file order as each one is done, so no core waits for a batch to finish. At most a ring of
+/// slices is in flight: memory stays bounded whatever the runs ask for.
 /// </summary>
 internal static class Sgp4Output
 {
@@ -18,108 +20,90 @@ internal static class Sgp4Output
     /// <summary>Propagates every run and writes its lines to <paramref name="stdout"/>, in order.</summary>
     public static void Write(IReadOnlyList<Sgp4Run> runs, TextWriter stdout)
     {
-        int window = Math.Max(2, Environment.ProcessorCount * 2);
-        // Into a UTF-8 stream the slices go as bytes, encoded on the cores that formatted them.
+        var ring = new Slice[Math.Max(4, Environment.ProcessorCount * 4)];
+        for (int i = 0; i < ring.Length; i++)
+            ring[i] = new Slice();
+        // The text is ASCII, formatted as bytes: into a UTF-8 stream they go as they are, elsewhere as characters.
         Stream? bytes = stdout is StreamWriter { Encoding: System.Text.UTF8Encoding } streamWriter ? streamWriter.BaseStream : null;
         stdout.Flush();
-        Slice[] filling = NewWindow(window), writing = NewWindow(window);
-        int filled = 0;
-        Task? computing = null;
-        int pendingCount = 0;
+        char[] chars = [];
         var ended = new bool[runs.Count];
+        long cut = 0, written = 0;   // slices handed out and slices written, counted from the start
 
         for (int r = 0; r < runs.Count; r++)
         {
             Sgp4Run run = runs[r];
-            Sgp4Propagator propagator = Sgp4Propagator.Create(run.Tle);
-            bool first = true;
-            Slice slice = filling[filled].Start(r, run, propagator, first);
-            foreach (double tsince in run.Times())
+            Slice slice = Take().Start(r, run, first: true);
+            Sgp4Run.TimeCursor times = run.Times();
+            while (times.Next(out double tsince))
             {
                 if (slice.Count == SliceTimes)
                 {
-                    Next();
-                    first = false;
-                    slice = filling[filled].Start(r, run, Sgp4Propagator.Create(run.Tle), first);
+                    slice.Queue();
+                    slice = Take().Start(r, run, first: false);
                 }
                 slice.Add(tsince);
             }
-            Next();
+            slice.Queue();
         }
-        Flush();
-        computing?.GetAwaiter().GetResult();   // a headless verb, no frame to block
-        WriteOut(writing, pendingCount);
+        while (written < cut)
+            WriteOldest();
 
-        void Next()
+        // The next free slice of the ring, writing out the oldest one first when the ring is full.
+        Slice Take()
         {
-            if (++filled < filling.Length)
+            if (cut - written == ring.Length)
+                WriteOldest();
+            return ring[cut++ % ring.Length];
+        }
+
+        void WriteOldest()
+        {
+            Slice s = ring[written++ % ring.Length];
+            s.WaitDone();
+            if (ended[s.RunIndex])
                 return;
-            Flush();
-        }
-
-        void Flush()
-        {
-            // Wait for the window in flight, start this one, and write the one that finished.
-            computing?.GetAwaiter().GetResult();   // a headless verb, no frame to block
-            if (computing is not null)
-                WriteOut(writing, pendingCount);
-            (filling, writing) = (writing, filling);
-            pendingCount = filled;
-            Slice[] work = writing;
-            int count = filled;
-            bool encode = bytes is not null;
-            computing = count == 0 ? null : Task.Run(() => Parallel.For(0, count, i => work[i].Compute(encode)));
-            filled = 0;
-        }
-
-        void WriteOut(Slice[] done, int count)
-        {
-            for (int i = 0; i < count; i++)
+            if (bytes is not null)
             {
-                Slice s = done[i];
-                if (ended[s.RunIndex])
-                    continue;
-                if (bytes is not null)
-                    bytes.Write(s.Bytes);
-                else
-                    stdout.Write(s.Text.AsSpan(0, s.TextLength));
-                ended[s.RunIndex] = s.EndsRun;
+                bytes.Write(s.Bytes);
             }
+            else
+            {
+                if (chars.Length < s.Bytes.Length)
+                    chars = new char[s.Bytes.Length];
+                int n = System.Text.Encoding.ASCII.GetChars(s.Bytes, chars);
+                stdout.Write(chars.AsSpan(0, n));
+            }
+            ended[s.RunIndex] = s.EndsRun;
         }
-    }
-
-    private static Slice[] NewWindow(int size)
-    {
-        var slices = new Slice[size];
-        for (int i = 0; i < size; i++)
-            slices[i] = new Slice();
-        return slices;
     }
 
     /// <summary>Up to <see cref="SliceTimes"/> times of one run, their states and their text.</summary>
     private sealed class Slice
     {
+
         private readonly double[] _times = new double[SliceTimes];
         private readonly Vector3d[] _positions = new Vector3d[SliceTimes];
         private readonly Vector3d[] _velocities = new Vector3d[SliceTimes];
         private readonly Sgp4Error[] _errors = new Sgp4Error[SliceTimes];
-        private Sgp4Propagator _propagator = null!;
         private Sgp4Run _run = null!;
         private bool _first;
+        private byte[] _text = new byte[(SliceTimes * LineRoom) + 64];
+        private int _length;
 
         public int RunIndex { get; private set; }
         public int Count { get; private set; }
-        public char[] Text { get; private set; } = new char[(SliceTimes * LineRoom) + 64];
-        public int TextLength { get; private set; }
+
+        /// <summary>The slice's text (ASCII), after <see cref="Compute"/>.</summary>
+        public ReadOnlySpan<byte> Bytes => _text.AsSpan(0, _length);
 
         /// <summary>True when the run stops in this slice (a model error): later slices of the run are not printed.</summary>
         public bool EndsRun { get; private set; }
 
-        public Slice Start(int runIndex, Sgp4Run run, Sgp4Propagator propagator, bool first)
+        public Slice Start(int runIndex, Sgp4Run run, bool first)
         {
             RunIndex = runIndex;
             _run = run;
-            _propagator = propagator;
             _first = first;
             Count = 0;
             return this;
@@ -127,118 +111,95 @@ internal static class Sgp4Output
 
         public void Add(double tsince) => _times[Count++] = tsince;
 
-        private byte[] _bytes = [];
-        private int _byteLength;
+        /// <summary>Hands the slice to a pool thread.</summary>
+        public void Queue() => (_work ??= new PoolWork(Compute)).Queue();
 
-        /// <summary>The text as UTF-8, after <see cref="Compute"/> with encoding.</summary>
-        public ReadOnlySpan<byte> Bytes => _bytes.AsSpan(0, _byteLength);
+        /// <summary>Waits until the pool thread is done with the slice; a failure there is thrown here.</summary>
+        public void WaitDone() => _work?.WaitDone();
 
-        /// <summary>Propagates and formats the slice; with <paramref name="encode"/>, also encodes the text as UTF-8.</summary>
-        public void Compute(bool encode)
+        private PoolWork? _work;
+
+        /// <summary>Propagates and formats the slice.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]   // hot from the first call: no slow first tier
+        private void Compute()
         {
-            ComputeText();
-            if (!encode)
-                return;
-            int most = System.Text.Encoding.UTF8.GetMaxByteCount(TextLength);
-            if (_bytes.Length < most)
-                _bytes = new byte[most];
-            _byteLength = System.Text.Encoding.UTF8.GetBytes(Text.AsSpan(0, TextLength), _bytes);
-        }
-
-        private void ComputeText()
-        {
+            // Each slice starts the model afresh, as the runs have always been printed.
+            Sgp4Propagator propagator = Sgp4Propagator.Create(_run.Tle);
             int at = 0;
             EndsRun = false;
-            Span<char> text = Text;
             if (_first)
             {
-                _run.Tle.CatalogueNumber.TryFormat(text, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+                _run.Tle.CatalogueNumber.TryFormat(_text, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
                 at = written;
-                " xx\n".CopyTo(text[at..]);
+                " xx\n"u8.CopyTo(_text.AsSpan(at));
                 at += 4;
             }
-            if (_propagator.InitError != Sgp4Error.None)
+            if (propagator.InitError != Sgp4Error.None)
             {
-                TextLength = AppendError(text, at, _propagator.InitError, 0.0);
+                _length = AppendLine(at, ErrorLine(propagator.InitError, 0.0));
                 EndsRun = true;
                 return;
             }
-            _propagator.Propagate(_times.AsSpan(0, Count), _positions, _velocities, _errors);
+            propagator.Propagate(_times.AsSpan(0, Count), _positions, _velocities, _errors);
             for (int i = 0; i < Count; i++)
             {
                 if (_errors[i] != Sgp4Error.None)
                 {
-                    TextLength = AppendError(text, at, _errors[i], _times[i]);
+                    _length = AppendLine(at, ErrorLine(_errors[i], _times[i]));
                     EndsRun = true;
                     return;
                 }
-                if (text.Length - at < LineRoom)
-                {
-                    char[] grown = new char[text.Length * 2];
-                    text[..at].CopyTo(grown);
-                    Text = grown;
-                    text = grown;
-                }
-                at = AppendState(text, at, _times[i], _positions[i], _velocities[i]);
-                text = Text;   // the slow path may have grown it
+                if (_text.Length - at < LineRoom)
+                    Array.Resize(ref _text, _text.Length * 2);
+                at = AppendState(at, _times[i], _positions[i], _velocities[i]);
             }
-            TextLength = at;
+            _length = at;
         }
 
-        private int AppendState(Span<char> text, int at, double tsince, Vector3d r, Vector3d v)
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private int AppendState(int at, double tsince, Vector3d r, Vector3d v)
         {
             // A number beyond the shortcut's range takes the runtime's text, which may be longer: make room for it.
             double largest = Math.Max(Math.Max(Math.Abs(tsince), Math.Max(Math.Abs(r.X), Math.Max(Math.Abs(r.Y), Math.Abs(r.Z)))),
                                       Math.Max(Math.Abs(v.X), Math.Max(Math.Abs(v.Y), Math.Abs(v.Z))));
             if (!(largest < 1e15))
-                return AppendStateSlow(text, at, tsince, r, v);
+                return AppendLine(at, SlowLine(tsince, r, v));
+            Span<byte> text = _text;
             at += FixedText.Write(text[at..], tsince, 8);
-            text[at++] = ' ';
+            text[at++] = (byte)' ';
             at += FixedText.Write(text[at..], r.X, 8);
-            text[at++] = ' ';
+            text[at++] = (byte)' ';
             at += FixedText.Write(text[at..], r.Y, 8);
-            text[at++] = ' ';
+            text[at++] = (byte)' ';
             at += FixedText.Write(text[at..], r.Z, 8);
-            text[at++] = ' ';
+            text[at++] = (byte)' ';
             at += FixedText.Write(text[at..], v.X, 9);
-            text[at++] = ' ';
+            text[at++] = (byte)' ';
             at += FixedText.Write(text[at..], v.Y, 9);
-            text[at++] = ' ';
+            text[at++] = (byte)' ';
             at += FixedText.Write(text[at..], v.Z, 9);
-            text[at++] = '\n';
+            text[at++] = (byte)'\n';
             return at;
         }
 
-        private int AppendStateSlow(Span<char> text, int at, double tsince, Vector3d r, Vector3d v)
+        private static string SlowLine(double tsince, Vector3d r, Vector3d v)
         {
             System.Globalization.CultureInfo invariant = System.Globalization.CultureInfo.InvariantCulture;
-            string line = string.Join(' ', tsince.ToString("F8", invariant), r.X.ToString("F8", invariant),
-                                      r.Y.ToString("F8", invariant), r.Z.ToString("F8", invariant), v.X.ToString("F9", invariant),
-                                      v.Y.ToString("F9", invariant), v.Z.ToString("F9", invariant)) + "\n";
-            if (text.Length - at < line.Length + LineRoom)
-            {
-                char[] grown = new char[Math.Max(text.Length * 2, at + line.Length + LineRoom)];
-                text[..at].CopyTo(grown);
-                Text = grown;
-                text = grown;
-            }
-            line.CopyTo(text[at..]);
-            return at + line.Length;
+            return string.Join(' ', tsince.ToString("F8", invariant), r.X.ToString("F8", invariant),
+                               r.Y.ToString("F8", invariant), r.Z.ToString("F8", invariant), v.X.ToString("F9", invariant),
+                               v.Y.ToString("F9", invariant), v.Z.ToString("F9", invariant)) + "\n";
         }
 
-        private int AppendError(Span<char> text, int at, Sgp4Error error, double tsince)
+        private static string ErrorLine(Sgp4Error error, double tsince) =>
+            "# error " + ((int)error).ToString(System.Globalization.CultureInfo.InvariantCulture) + " at "
+            + tsince.ToString("F8", System.Globalization.CultureInfo.InvariantCulture) + "\n";
+
+        /// <summary>Appends an ASCII line, with room left for a state line after it.</summary>
+        private int AppendLine(int at, string line)
         {
-            string line = "# error " + ((int)error).ToString(System.Globalization.CultureInfo.InvariantCulture) + " at "
-                          + tsince.ToString("F8", System.Globalization.CultureInfo.InvariantCulture) + "\n";
-            if (text.Length - at < line.Length)
-            {
-                char[] grown = new char[at + line.Length];
-                text[..at].CopyTo(grown);
-                Text = grown;
-                text = grown;
-            }
-            line.CopyTo(text[at..]);
-            return at + line.Length;
+            if (_text.Length - at < line.Length + LineRoom)
+                Array.Resize(ref _text, Math.Max(_text.Length * 2, at + line.Length + LineRoom));
+            return at + System.Text.Encoding.ASCII.GetBytes(line, _text.AsSpan(at));
         }
     }
 }

@@ -10,20 +10,45 @@ internal sealed record Sgp4Run(Tle Tle, double Start, double Stop, double Step)
     /// stop, then stop unless it was the last printed. Times are summed step by step, as the model's own driver does;
     /// a step too small to move the sum ends the steps after the count the run allows.
     /// </summary>
-    public IEnumerable<double> Times()
+    public TimeCursor Times() => new(this);
+
+    /// <summary>Walks the times of a run without allocating.</summary>
+    public struct TimeCursor(Sgp4Run run)
     {
-        yield return 0.0;
-        double tsince = Start;
-        if (Start == 0.0)
-            tsince += Step;
-        double last = 0.0;
-        double allowed = Math.Ceiling((Stop - Start) / Step) + 1;
-        for (double n = 0; tsince < Stop && n < allowed; tsince += Step, n++)
+        private int _stage;   // 0: the epoch, 1: the steps, 2: the stop, 3: ended
+        private double _tsince = run.Start == 0.0 ? run.Start + run.Step : run.Start;
+        private double _last;
+        private double _n;
+        private readonly double _allowed = Math.Ceiling((run.Stop - run.Start) / run.Step) + 1;
+
+        /// <summary>The next time, or false once the run has no more.</summary>
+        public bool Next(out double tsince)
         {
-            yield return tsince;
-            last = tsince;
+            switch (_stage)
+            {
+                case 0:
+                    _stage = 1;
+                    tsince = 0.0;
+                    return true;
+                case 1:
+                    if (_tsince < run.Stop && _n < _allowed)
+                    {
+                        tsince = _tsince;
+                        _last = _tsince;
+                        _tsince += run.Step;
+                        _n++;
+                        return true;
+                    }
+                    _stage = 2;
+                    goto case 2;
+                case 2:
+                    _stage = 3;
+                    tsince = run.Stop;
+                    return run.Stop != _last;
+                default:
+                    tsince = 0.0;
+                    return false;
+            }
         }
-        if (Stop != last)
-            yield return Stop;
     }
 }

@@ -10,10 +10,11 @@ namespace Pelorin.Servers.Content;
 /// Writes the mission content the application ships: two RSS feeds with twelve news items and their pages, the
 /// mission, ground-segment and part pages, the photo and video catalogues and the explorer's spacecraft model.
 /// Every address inside is <see cref="BaseAddress"/> followed by the file's path, so the same tree serves as the
-/// embedded default ("file:Content/") or from a data server ("https://host:port/"). The pictures and clips the
+/// embedded default ("file:Content/") or from a data server ("https://host:port/"). Each of the other missions
+/// gets its own feed, pages and catalogues in a folder of its name. The pictures and clips the
 /// catalogues name are rendered by the application itself (tools/ContentMedia). Same input, same bytes.
 /// </summary>
-public sealed class ContentGenerator(string root, string baseAddress)
+public sealed partial class ContentGenerator(string root, string baseAddress)
 {
     private static readonly string[] PageImages = ["Photos/large/photo-01.jpg", "Photos/large/photo-06.jpg", "Photos/large/photo-09.jpg"];
 
@@ -30,47 +31,63 @@ public sealed class ContentGenerator(string root, string baseAddress)
         WritePages();
         WriteCatalogues();
         Write("Model/Spacecraft.glb", GlbWriter.Write(ExplorerSpacecraft.Build()));
+        foreach (MissionTexts.Mission mission in MissionTexts.Others)
+            WriteMission(mission);
     }
 
     private void WriteFeeds()
     {
+        (int Index, ContentTexts.News News)[] items = [.. ContentTexts.Items.Select(static (n, i) => (i, n))];
         foreach ((string file, string tag, string title) in new[]
                  {
                      ("News/pelorin-operational-news.xml", "ops", "Pelorin operational news"),
                      ("News/pelorin-news.xml", "news", "Pelorin mission news"),
                  })
         {
-            var rss = new StringBuilder();
-            rss.Append("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<rss version=\"2.0\" xmlns:dc=\"http://purl.org/dc/elements/1.1/\">\n<channel>\n");
-            rss.Append(CultureInfo.InvariantCulture, $"  <title>{title}</title>\n  <link>{BaseAddress}Pages/mission.html</link>\n  <description>News of the Pelorin mission of the Tolvar space agency</description>\n");
-            for (int i = 0; i < ContentTexts.Items.Length; i++)
-            {
-                ContentTexts.News news = ContentTexts.Items[i];
-                if (news.Feed != tag && news.Feed != "both")
-                    continue;
-                string link = BaseAddress.StartsWith("file:", StringComparison.Ordinal) ? NewsPage(i) : BaseAddress + "News/" + NewsPage(i);
-                rss.Append("  <item>\n");
-                rss.Append(CultureInfo.InvariantCulture, $"    <title>{Xml(news.Title)}</title>\n    <link>{Xml(link)}</link>\n");
-                rss.Append(CultureInfo.InvariantCulture, $"    <description>{Xml("<p>" + news.Summary + "</p>")}</description>\n");
-                rss.Append(CultureInfo.InvariantCulture, $"    <pubDate>{news.Date.ToString("ddd, dd MMM yyyy HH:mm:ss", CultureInfo.InvariantCulture)} GMT</pubDate>\n");
-                rss.Append(CultureInfo.InvariantCulture, $"    <dc:date>{news.Date.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture)}</dc:date>\n");
-                rss.Append("  </item>\n");
-            }
-            rss.Append("</channel>\n</rss>\n");
-            Write(file, rss.ToString());
+            WriteFeed(file, title, "Pelorin", [.. items.Where(n => n.News.Feed == tag || n.News.Feed == "both")]);
         }
         for (int i = 0; i < ContentTexts.Items.Length; i++)
+            WriteNewsPage(string.Empty, i, ContentTexts.Items[i], PageImages[i % PageImages.Length]);
+    }
+
+    /// <summary>
+    /// An RSS 2.0 feed at <paramref name="file"/> (below the folder of <paramref name="mission"/>'s content) with
+    /// the items given; each item links to its page beside the feed.
+    /// </summary>
+    private void WriteFeed(string file, string title, string mission, (int Index, ContentTexts.News News)[] items)
+    {
+        string folder = file[..(file.LastIndexOf('/') + 1)];
+        string home = file[..file.IndexOf("News/", StringComparison.Ordinal)];
+        var rss = new StringBuilder();
+        rss.Append("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<rss version=\"2.0\" xmlns:dc=\"http://purl.org/dc/elements/1.1/\">\n<channel>\n");
+        rss.Append(CultureInfo.InvariantCulture, $"  <title>{title}</title>\n  <link>{BaseAddress}{home}Pages/mission.html</link>\n  <description>News of the {mission} mission of the Tolvar space agency</description>\n");
+        foreach ((int index, ContentTexts.News news) in items)
         {
-            ContentTexts.News news = ContentTexts.Items[i];
-            var body = new StringBuilder();
-            body.Append(CultureInfo.InvariantCulture, $"<h1>{Html(news.Title)}</h1>\n<p><i>{news.Date.ToString("d MMMM yyyy, HH:mm 'UTC'", CultureInfo.InvariantCulture)}</i></p>\n");
-            body.Append(CultureInfo.InvariantCulture, $"<p><b>{Html(news.Summary)}</b></p>\n");
-            foreach (string paragraph in news.Body)
-                body.Append(CultureInfo.InvariantCulture, $"<p>{Html(paragraph)}</p>\n");
-            body.Append(CultureInfo.InvariantCulture, $"<img src=\"../../{PageImages[i % PageImages.Length]}\" alt=\"Pelorin\">\n");
-            body.Append("<p><a href=\"../../Pages/mission.html\">About the mission</a></p>\n");
-            Write("News/" + NewsPage(i), Page(news.Title, body.ToString()));
+            string link = BaseAddress.StartsWith("file:", StringComparison.Ordinal) ? NewsPage(index) : BaseAddress + folder + NewsPage(index);
+            rss.Append("  <item>\n");
+            rss.Append(CultureInfo.InvariantCulture, $"    <title>{Xml(news.Title)}</title>\n    <link>{Xml(link)}</link>\n");
+            rss.Append(CultureInfo.InvariantCulture, $"    <description>{Xml("<p>" + news.Summary + "</p>")}</description>\n");
+            rss.Append(CultureInfo.InvariantCulture, $"    <pubDate>{news.Date.ToString("ddd, dd MMM yyyy HH:mm:ss", CultureInfo.InvariantCulture)} GMT</pubDate>\n");
+            rss.Append(CultureInfo.InvariantCulture, $"    <dc:date>{news.Date.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture)}</dc:date>\n");
+            rss.Append("  </item>\n");
         }
+        rss.Append("</channel>\n</rss>\n");
+        Write(file, rss.ToString());
+    }
+
+    /// <summary>The page of a news item, in the "News/pages" folder of the content at <paramref name="home"/> ("" or "Name/").</summary>
+    private void WriteNewsPage(string home, int index, ContentTexts.News news, string image)
+    {
+        string up = home.Length == 0 ? "../../" : "../../../";
+        string alt = home.Length == 0 ? "Pelorin" : home.TrimEnd('/');
+        var body = new StringBuilder();
+        body.Append(CultureInfo.InvariantCulture, $"<h1>{Html(news.Title)}</h1>\n<p><i>{news.Date.ToString("d MMMM yyyy, HH:mm 'UTC'", CultureInfo.InvariantCulture)}</i></p>\n");
+        body.Append(CultureInfo.InvariantCulture, $"<p><b>{Html(news.Summary)}</b></p>\n");
+        foreach (string paragraph in news.Body)
+            body.Append(CultureInfo.InvariantCulture, $"<p>{Html(paragraph)}</p>\n");
+        body.Append(CultureInfo.InvariantCulture, $"<img src=\"{up}{image}\" alt=\"{alt}\">\n");
+        body.Append("<p><a href=\"../../Pages/mission.html\">About the mission</a></p>\n");
+        Write(home + "News/" + NewsPage(index), Page(news.Title, body.ToString()));
     }
 
     private static string NewsPage(int index) => string.Create(CultureInfo.InvariantCulture, $"pages/news-{index + 1:D2}.html");
@@ -141,24 +158,34 @@ public sealed class ContentGenerator(string root, string baseAddress)
 
     private void WriteCatalogues()
     {
-        var photos = new StringBuilder("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<photos>\n");
-        for (int i = 0; i < ContentTexts.PhotoCaptions.Length; i++)
-        {
-            string n = (i + 1).ToString("D2", CultureInfo.InvariantCulture);
-            photos.Append(CultureInfo.InvariantCulture, $"  <photo>\n    <caption>{Xml(ContentTexts.PhotoCaptions[i])}</caption>\n");
-            photos.Append(CultureInfo.InvariantCulture, $"    <urlLarge>{BaseAddress}Photos/large/photo-{n}.jpg</urlLarge>\n    <urlThumb>{BaseAddress}Photos/thumbs/photo-{n}.jpg</urlThumb>\n  </photo>\n");
-        }
-        Write("Photos/catalogue.xml", photos.Append("</photos>\n").ToString());
+        WritePhotoCatalogue("Photos/catalogue.xml", [.. ContentTexts.PhotoCaptions.Select(static (c, i) => (i + 1, c))]);
+        WriteVideoCatalogue("Videos/catalogue.xml", [.. ContentTexts.Videos.Select(static (v, i) => (i + 1, v.Title, v.Date, v.Caption))]);
+    }
 
-        var videos = new StringBuilder("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<videos>\n");
-        for (int i = 0; i < ContentTexts.Videos.Length; i++)
+    /// <summary>A photo catalogue of the shared photos numbered as given, each with its caption.</summary>
+    private void WritePhotoCatalogue(string file, (int Photo, string Caption)[] photos)
+    {
+        var xml = new StringBuilder("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<photos>\n");
+        foreach ((int photo, string caption) in photos)
         {
-            (string title, string date, string caption) = ContentTexts.Videos[i];
-            string n = (i + 1).ToString("D2", CultureInfo.InvariantCulture);
-            videos.Append(CultureInfo.InvariantCulture, $"  <video>\n    <title>{Xml(title)}</title>\n    <date>{date}</date>\n    <caption>{Xml(caption)}</caption>\n");
-            videos.Append(CultureInfo.InvariantCulture, $"    <urlThumb>{BaseAddress}Videos/thumbs/clip-{n}.jpg</urlThumb>\n    <videoLink>{BaseAddress}Videos/clip-{n}.mp4</videoLink>\n  </video>\n");
+            string n = photo.ToString("D2", CultureInfo.InvariantCulture);
+            xml.Append(CultureInfo.InvariantCulture, $"  <photo>\n    <caption>{Xml(caption)}</caption>\n");
+            xml.Append(CultureInfo.InvariantCulture, $"    <urlLarge>{BaseAddress}Photos/large/photo-{n}.jpg</urlLarge>\n    <urlThumb>{BaseAddress}Photos/thumbs/photo-{n}.jpg</urlThumb>\n  </photo>\n");
         }
-        Write("Videos/catalogue.xml", videos.Append("</videos>\n").ToString());
+        Write(file, xml.Append("</photos>\n").ToString());
+    }
+
+    /// <summary>A video catalogue of the shared clips numbered as given, each with its title, date and caption.</summary>
+    private void WriteVideoCatalogue(string file, (int Clip, string Title, string Date, string Caption)[] clips)
+    {
+        var xml = new StringBuilder("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<videos>\n");
+        foreach ((int clip, string title, string date, string caption) in clips)
+        {
+            string n = clip.ToString("D2", CultureInfo.InvariantCulture);
+            xml.Append(CultureInfo.InvariantCulture, $"  <video>\n    <title>{Xml(title)}</title>\n    <date>{date}</date>\n    <caption>{Xml(caption)}</caption>\n");
+            xml.Append(CultureInfo.InvariantCulture, $"    <urlThumb>{BaseAddress}Videos/thumbs/clip-{n}.jpg</urlThumb>\n    <videoLink>{BaseAddress}Videos/clip-{n}.mp4</videoLink>\n  </video>\n");
+        }
+        Write(file, xml.Append("</videos>\n").ToString());
     }
 
     private static string Page(string title, string body) =>

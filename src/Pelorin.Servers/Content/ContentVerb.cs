@@ -1,18 +1,19 @@
 namespace Pelorin.Servers.Content;
 
 /// <summary>
-/// `pelorin-server content --out DIR [--base ADDRESS]`: writes the mission content (see <see cref="ContentGenerator"/>)
-/// into DIR. ADDRESS starts every address inside the feeds and catalogues: "file:Content/" (the default, the
-/// application's shipped folder) or the https address a data server serves DIR at.
+/// `pelorin-server content --out DIR [--base ADDRESS] [--media]`: writes the mission content (see
+/// <see cref="ContentGenerator"/>) into DIR. ADDRESS starts every address inside the feeds and catalogues:
+/// "file:Content/" (the default, the application's shipped folder) or the https address a data server serves DIR
+/// at. --media also copies the shipped pictures and clips, for a tree a server serves whole.
 /// </summary>
 public static class ContentVerb
 {
-    public const string Usage = "content --out DIR [--base ADDRESS]";
+    public const string Usage = "content --out DIR [--base ADDRESS] [--media]";
 
     public static Task<int> RunAsync(IReadOnlyList<string> arguments, TextWriter output, TextWriter error, CancellationToken stop)
     {
         _ = stop;
-        if (!ArgumentList.TryParse(arguments, ["--out", "--base"], [], [], out ArgumentList options, out string problem))
+        if (!ArgumentList.TryParse(arguments, ["--out", "--base"], [], ["--media"], out ArgumentList options, out string problem))
             return Usage2(error, problem);
         string? outFolder = options.Get("--out");
         if (string.IsNullOrWhiteSpace(outFolder))
@@ -25,6 +26,8 @@ public static class ContentVerb
         {
             var generator = new ContentGenerator(Path.GetFullPath(outFolder), baseAddress);
             generator.Run();
+            if (options.Has("--media"))
+                generator.CopyMedia(Path.Combine(AppContext.BaseDirectory, "Assets", "Content"));
             foreach (string file in generator.Written)
                 output.WriteLine(file);
             return Task.FromResult(0);

@@ -30,7 +30,7 @@ public sealed class MainSceneConfigurator : SceneConfigurator
         if (ticker is not null)
             ticker.config = cfg.tickerConfig;
         if (rssFeedGetter is not null)
-            rssFeedGetter.rssFeedProfile = cfg.rssConfig ?? new RssFeedProfile();
+            rssFeedGetter.rssFeedProfile = ContentAddress.Resolve(cfg.rssConfig ?? new RssFeedProfile());
     }
 
     /// <summary>An image shows its picture, read from the shipped folder; without one it is hidden.</summary>

@@ -5,7 +5,8 @@ namespace vantrel;
 
 /// <summary>
 /// The mission scene's configurator: hands the group's <see cref="MissionSceneConfig"/> to the sub-session shown
-/// (description, ground segment, photos, videos, news) before it wakes, then activates it.
+/// (description, ground segment, photos, videos, news) before it wakes, then activates it. The addresses of the
+/// shipped content are read from the deployment's content server when one is set (<see cref="ContentAddress"/>).
 /// </summary>
 public sealed class MissionSceneConfigurator : SceneConfigurator
 {
@@ -22,19 +23,19 @@ public sealed class MissionSceneConfigurator : SceneConfigurator
         OnDescriptionPressed();
     }
 
-    public void OnDescriptionPressed() => Configure<MissionDescriptionController>(c => c.descriptionUrl = cfg?.descriptionUrl ?? string.Empty);
+    public void OnDescriptionPressed() => Configure<MissionDescriptionController>(c => c.descriptionUrl = ContentAddress.Resolve(cfg?.descriptionUrl));
 
-    public void OnGroundPressed() => Configure<MissionGroundController>(c => c.groundUrl = cfg?.groundUrl ?? string.Empty);
+    public void OnGroundPressed() => Configure<MissionGroundController>(c => c.groundUrl = ContentAddress.Resolve(cfg?.groundUrl));
 
-    public void OnPhotosPressed() => Configure<MissionCatalogueSession>(c => c.XMLLocation = cfg?.photosXmlUrl ?? string.Empty);
+    public void OnPhotosPressed() => Configure<PhotoXMLParser>(c => c.XMLLocation = ContentAddress.Resolve(cfg?.photosXmlUrl));
 
     public void OnVideosPressed()
     {
         string url = cfg?.moviesXmlUrl ?? string.Empty;
-        Configure<MissionCatalogueSession>(c => c.XMLLocation = MoviesUrl(url, cfg, OperatingSystem.IsAndroid(), OperatingSystem.IsIOS()));
+        Configure<VideoXMLParser>(c => c.XMLLocation = ContentAddress.Resolve(MoviesUrl(url, cfg, OperatingSystem.IsAndroid(), OperatingSystem.IsIOS())));
     }
 
-    public void OnNewsPressed() => Configure<RssFeedGetter>(c => c.rssFeedProfile = cfg?.rssFeedProfile ?? new RssFeedProfile(), inChildren: true);
+    public void OnNewsPressed() => Configure<RssFeedGetter>(c => c.rssFeedProfile = ContentAddress.Resolve(cfg?.rssFeedProfile ?? new RssFeedProfile()), inChildren: true);
 
     /// <summary>The movies catalogue: the platform's own when it has a non-empty one, else <paramref name="moviesUrl"/>.</summary>
     internal static string MoviesUrl(string moviesUrl, MissionSceneConfig? config, bool android, bool iOS)

@@ -1,6 +1,7 @@
 using System.Collections;
 using Platform.Core;
 using Platform.Logging;
+using Platform.UI;
 using Platform.Web;
 
 namespace vantrel;
@@ -15,6 +16,9 @@ public sealed class PhotoXMLParser : Component
     /// <summary>True once the catalogue was read (or could not be).</summary>
     public bool IsDone { get; private set; }
 
+    /// <summary>Shown, with the reason, when the catalogue cannot be read; none: the error line only.</summary>
+    public Text? errorText;
+
     protected override void Start() => StartRoutine(Read());
 
     private IEnumerator Read()
@@ -26,6 +30,7 @@ public sealed class PhotoXMLParser : Component
             if (request.Result != WebRequestResult.Success)
             {
                 Log.Error($"PhotoXMLParser -> Read() : {request.Error} \"{XMLLocation}\"");
+                CatalogueRequest.ShowError(errorText, "The photo catalogue could not be read.", request.Error);
                 yield break;
             }
             (List<PhotoEntry> photos, string? error) = PhotoCatalogue.Parse(request.Text);

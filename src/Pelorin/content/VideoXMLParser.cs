@@ -1,6 +1,7 @@
 using System.Collections;
 using Platform.Core;
 using Platform.Logging;
+using Platform.UI;
 using Platform.Web;
 
 namespace vantrel;
@@ -16,6 +17,9 @@ public sealed class VideoXMLParser : Component
 
     public bool IsDone { get; private set; }
 
+    /// <summary>Shown, with the reason, when the catalogue cannot be read; none: the error line only.</summary>
+    public Text? errorText;
+
     protected override void Start() => StartRoutine(Read());
 
     private IEnumerator Read()
@@ -28,6 +32,7 @@ public sealed class VideoXMLParser : Component
             if (request.Result != WebRequestResult.Success)
             {
                 Log.Error($"VideoXMLParser -> Read() : {request.Error} \"{XMLLocation}\"");
+                CatalogueRequest.ShowError(errorText, "The video catalogue could not be read.", request.Error);
                 IsDone = true;
                 yield break;
             }

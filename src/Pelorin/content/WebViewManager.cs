@@ -23,6 +23,8 @@ public sealed partial class WebViewManager : Component
     /// <summary>When true, the back key no longer closes the view.</summary>
     public bool IsWebViewResilient;
 
+    private vantrel.ui.BackKey? _viewBackKey;
+
     /// <summary>Where relative addresses are looked for first; the application's data folder when none is set.</summary>
     public string? DataFolder { get; set; }
 
@@ -70,7 +72,10 @@ public sealed partial class WebViewManager : Component
         OnBackKey();
     }
 
-    /// <summary>The back key while the view is shown: one page back, else the view closes unless it is resilient.</summary>
+    /// <summary>
+    /// The back key while the view is shown: one page back, else the view closes unless it is resilient; a resilient
+    /// view with no page to go back to is part of its screen, so the key goes on to the screen's own back.
+    /// </summary>
     private void OnBackKey()
     {
         if (webViewObject is null)
@@ -79,6 +84,8 @@ public sealed partial class WebViewManager : Component
             webViewObject.GoBack();
         else if (!IsWebViewResilient)
             DestroyWebView();
+        else
+            _viewBackKey?.PassOn();
     }
 
     protected override void OnDestroy()
@@ -177,8 +184,11 @@ public sealed partial class WebViewManager : Component
         {
             html.FileRoots.Add(Path.GetFullPath(DataFolder ?? AppPaths.DataFolder));
             html.FileRoots.Add(Path.GetFullPath(AppPaths.ShippedFolder));
+            // Pages and their pictures from the content server are pinned as every other request is.
+            html.Host.PageRequest = WebRequestManager.GetWebRequest;
+            html.Host.ImageRequest = WebRequestManager.GetWebRequestTexture;
             // Shown over a screen, the view answers the back key before the screen does.
-            html.Root.Add(new vantrel.ui.BackKey { onBack = OnBackKey });
+            _viewBackKey = html.Root.Add(new vantrel.ui.BackKey { onBack = OnBackKey });
         }
     }
 }

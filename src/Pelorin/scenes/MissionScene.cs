@@ -68,9 +68,19 @@ public static class MissionScene
         if (engine.Templates.Contains(DescriptionPath))
             return;
         engine.Templates.Register(DescriptionPath, static parent => Page<MissionDescriptionController>("Description", parent));
-        engine.Templates.Register(GroundPath, static parent => Page<MissionGroundController>("Ground", parent));
-        engine.Templates.Register(PhotosPath, static parent => Catalogue("Photos", parent, "The photo gallery of the mission reads its catalogue from", PhotosScene.Name, "Open the photo gallery"));
-        engine.Templates.Register(VideosPath, static parent => Catalogue("Videos", parent, "The video catalogue of the mission reads its list from", VideosScene.Name, "Open the videos"));
+        engine.Templates.Register(GroundPath, static parent => BackToFirstSession(Page<MissionGroundController>("Ground", parent)));
+        engine.Templates.Register(PhotosPath, static parent =>
+        {
+            SceneObject session = Session("Photos", parent);
+            PhotosScene.Gallery(session, session.Engine);
+            return BackToFirstSession(session);
+        });
+        engine.Templates.Register(VideosPath, static parent =>
+        {
+            SceneObject session = Session("Videos", parent);
+            VideosScene.Catalogue(session, session.Engine);
+            return BackToFirstSession(session);
+        });
         engine.Templates.Register(NewsPath, static parent =>
         {
             SceneObject session = Session("News", parent);
@@ -81,7 +91,7 @@ public static class MissionScene
                 pivot: new(0.5f, 0.5f), size: new(400, 30), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter);
             NewsScene.FeedList(session, (new Vector2(0, 0), new Vector2(0.42f, 1), new Vector2(-12, 0), Vector2.Zero), NewsScene.ItemTemplate(session.Engine),
                 new RssFeedProfile(), page);
-            return session;
+            return BackToFirstSession(session);
         });
     }
 
@@ -99,16 +109,20 @@ public static class MissionScene
         return session;
     }
 
-    /// <summary>The photos or videos sub-session: names the catalogue and opens the gallery's own screen.</summary>
-    private static SceneObject Catalogue(string name, SceneObject? parent, string caption, string galleryScene, string openLabel)
+    /// <summary>
+    /// The back key of a sub-session other than the first: it shows the first sub-session, as its button does; from
+    /// there the back key leaves the scene. A viewer open inside the sub-session takes the key first.
+    /// </summary>
+    private static SceneObject BackToFirstSession(SceneObject session)
     {
-        SceneObject session = Session(name, parent);
-        Text label = SceneUi.Label("Catalogue", session, "", 17, ContentSceneSupport.Muted, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f),
-            size: new(800, 80), position: new(0, 40), alignment: TextAnchor.MiddleCenter);
-        Button open = ContentSceneSupport.TextButton(session, "Open", openLabel, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), size: new(260, 48),
-            position: new(0, -40), primary: true, fontSize: 17);
-        open.OnClick.AddListener(() => ui.Utils.LoadScene(galleryScene));
-        session.Add(new MissionCatalogueSession { label = label, caption = caption });
+        session.Add(new BackKey
+        {
+            onBack = () =>
+            {
+                if (session.Scene.FindObjectOfType<SubSessionsButtonsController>() is { Buttons: [var first, ..] })
+                    first.Press();
+            },
+        });
         return session;
     }
 }

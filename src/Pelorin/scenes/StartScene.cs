@@ -19,8 +19,8 @@ public static class StartScene
     /// </summary>
     public static readonly string[] CopiedDirectories = [];
 
-    /// <summary>The scene start-up ends on; the main menu when the intro is skipped or there is none.</summary>
-    public static string NextSceneName { get; set; } = MainScene.Name;
+    /// <summary>The scene start-up ends on: the intro, or the main menu when the intro is skipped.</summary>
+    public static string NextSceneName { get; set; } = IntroScene.Name;
 
     public static void Build(Scene scene)
     {

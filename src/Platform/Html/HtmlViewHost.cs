@@ -48,6 +48,12 @@ public sealed partial class HtmlViewHost : Component
     /// <summary>See <see cref="HtmlWebView.FileRoots"/>.</summary>
     public List<string> FileRoots { get; } = [];
 
+    /// <summary>Makes the request of a page; a plain GET when not set. The application pins its servers here.</summary>
+    public Func<string, WebRequest>? PageRequest { get; set; }
+
+    /// <summary>Makes the request of a page's picture; a plain texture GET when not set.</summary>
+    public Func<string, WebRequest>? ImageRequest { get; set; }
+
     public HtmlPage? Page { get; private set; }
 
     /// <summary>The pages visited, oldest first; the last is the one shown.</summary>
@@ -122,7 +128,7 @@ public sealed partial class HtmlViewHost : Component
             IsLoading = false;
             yield break;
         }
-        var request = WebRequest.Get(url);
+        WebRequest request = PageRequest?.Invoke(url) ?? WebRequest.Get(url);
         request.MaxBodyBytes = MaxPageBytes;
         _requests.Add(request);
         yield return request.Send();
@@ -157,7 +163,7 @@ public sealed partial class HtmlViewHost : Component
     {
         if (!IsAllowed(source, out _))
             yield break;
-        var request = WebRequest.GetTexture(source);
+        WebRequest request = ImageRequest?.Invoke(source) ?? WebRequest.GetTexture(source);
         request.MaxBodyBytes = MaxPageBytes;
         _requests.Add(request);
         yield return request.Send();

@@ -26,6 +26,15 @@ public sealed class VideoPlayer : Component
     /// <summary>The pictures, made once the video is prepared.</summary>
     public Texture? Texture { get; private set; }
 
+    /// <summary>
+    /// Whether the player writes its own error line when it cannot play (the default). An owner that reports the
+    /// failure in its own words, from <see cref="Error"/>, turns it off.
+    /// </summary>
+    public bool LogsFailures { get; set; } = true;
+
+    /// <summary>Why the last <see cref="Prepare"/> cannot play, or none while it may still.</summary>
+    public string? Error { get; private set; }
+
     /// <summary>Let the decoder drop frames it is late for.</summary>
     public bool SkipOnDrop { get; set; } = true;
 
@@ -73,12 +82,11 @@ public sealed class VideoPlayer : Component
     {
         _backend?.Dispose();
         Texture = null;
+        Error = null;
         _backend = VideoBackends.Factory();
         if (_backend is null)
         {
-            if (!_reportedFailure)
-                Log.Error("VideoPlayer: cannot play \"" + Url + "\": " + VideoBackends.UnavailableReason);
-            _reportedFailure = true;
+            Fail(VideoBackends.UnavailableReason);
             return;
         }
         _backend.Volume = _volume;
@@ -88,8 +96,12 @@ public sealed class VideoPlayer : Component
         {
             if (!Web.WebRequest.TryResolveFilePath(address, Storage.AppPaths.ShippedFolder, out string path, out string error))
             {
-                Log.Error("VideoPlayer: cannot play \"" + Url + "\": " + error);
-                _reportedFailure = true;
+                Fail(error);
+                return;
+            }
+            if (!File.Exists(path))
+            {
+                Fail("there is no such file");
                 return;
             }
             address = new Uri(path).AbsoluteUri;
@@ -124,11 +136,8 @@ public sealed class VideoPlayer : Component
             if (Target is not null)
                 Target.Texture = Texture;
         }
-        if (_wantPrepare && _backend.Error is { } error && !_reportedFailure)
-        {
-            _reportedFailure = true;
-            Log.Error("VideoPlayer: cannot play \"" + Url + "\": " + error);
-        }
+        if (_wantPrepare && _backend.Error is { } error && Error is null)
+            Fail(error);
         if (Texture is null)
             return;
         VideoPoll poll = _backend.Poll(_pixels);
@@ -138,6 +147,15 @@ public sealed class VideoPlayer : Component
             SeekCompleted?.Invoke();
         if (poll.EndReached)
             EndReached?.Invoke();
+    }
+
+    /// <summary>Keeps the reason; the error line is written once per player, and only when it logs its own failures.</summary>
+    private void Fail(string reason)
+    {
+        Error = reason;
+        if (LogsFailures && !_reportedFailure)
+            Log.Error("VideoPlayer: cannot play \"" + Url + "\": " + reason);
+        _reportedFailure = true;
     }
 
     protected internal override void OnDestroy()

@@ -23,7 +23,9 @@ public sealed class ContentGeneratorTests : IDisposable
         Assert.All(generator.Written, file =>
             Assert.True(File.ReadAllBytes(Path.Combine(_folder, file)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(shipped, file))),
                 $"{file} differs from the generator's output: run tools/ContentMedia/render.sh"));
-        Assert.Equal(2 + 12 + 2 + 16 + 2 + 1, generator.Written.Count);
+        // Pelorin: two feeds, twelve news pages, two pages, sixteen part pages, two catalogues, the model; then each
+        // other mission: its feed, its news pages, two pages and two catalogues.
+        Assert.Equal(2 + 12 + 2 + 16 + 2 + 1 + (1 + 4 + 4) + (1 + 3 + 4) + (1 + 3 + 4), generator.Written.Count);
     }
 
     [Fact]
@@ -64,5 +66,21 @@ public sealed class ContentGeneratorTests : IDisposable
         Assert.Contains("<link>https://content.example:8443/News/pages/news-01.html</link>", feed, StringComparison.Ordinal);
         Assert.Contains("<urlThumb>https://content.example:8443/Photos/thumbs/photo-01.jpg</urlThumb>",
             File.ReadAllText(Path.Combine(_folder, "Photos", "catalogue.xml")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task The_verb_with_media_writes_a_tree_a_server_serves_whole()
+    {
+        var output = new StringWriter();
+        int code = await ContentVerb.RunAsync(["--out", _folder, "--base", "https://content.example:8443/content/", "--media"], output, TextWriter.Null, CancellationToken.None);
+        Assert.Equal(0, code);
+        string shipped = Path.Combine(AppContext.BaseDirectory, "Assets", "Content");
+        foreach (string file in new[] { "Photos/large/photo-10.jpg", "Photos/thumbs/photo-01.jpg", "Videos/clip-02.mp4", "Videos/thumbs/clip-01.jpg" })
+        {
+            Assert.Equal(File.ReadAllBytes(Path.Combine(shipped, file)), File.ReadAllBytes(Path.Combine(_folder, file)));
+            Assert.Contains(file, output.ToString().Split('\n', StringSplitOptions.TrimEntries));
+        }
+        Assert.Contains("<videoLink>https://content.example:8443/content/Videos/clip-01.mp4</videoLink>",
+            File.ReadAllText(Path.Combine(_folder, "Dravo2", "Videos", "catalogue.xml")), StringComparison.Ordinal);
     }
 }

@@ -35,14 +35,18 @@ public sealed class FixedTextTests
             };
             if (!double.IsFinite(value))
                 continue;
-            int decimals = 8 + (i & 1);
+            int decimals = (i & 7) < 6 ? 8 + (i & 1) : i % 10;   // mostly what the verbs print, every count some of the time
             Assert.Equal(value.ToString("F" + decimals, CultureInfo.InvariantCulture), Format(value, decimals));
         }
     }
 
+    /// <summary>The text as characters, checked to be the same as the UTF-8 text.</summary>
     private static string Format(double value, int decimals)
     {
         var buffer = new char[400];
-        return new string(buffer, 0, FixedText.Write(buffer, value, decimals));
+        string text = new(buffer, 0, FixedText.Write<char>(buffer, value, decimals));
+        var bytes = new byte[400];
+        Assert.Equal(text, System.Text.Encoding.UTF8.GetString(bytes, 0, FixedText.Write<byte>(bytes, value, decimals)));
+        return text;
     }
 }

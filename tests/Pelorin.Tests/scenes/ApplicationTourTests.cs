@@ -1,8 +1,10 @@
 using System.Numerics;
 using Pelorin.Tests.app;
+using Pelorin.Tests.content;
 using Platform.Core;
 using Platform.Input;
 using Platform.Logging;
+using Platform.Media;
 using Platform.Text;
 using Platform.UI;
 using Pelorin.Tests.web;
@@ -18,6 +20,8 @@ public sealed class ApplicationTourTests : IDisposable
     private readonly HeadlessLoop _loop = HeadlessLoop.Create(TimeSpan.FromSeconds(1.0 / 30));
     private readonly LogCapture _log = new();
     private readonly SatelliteConfig? _previousGroup = SatelliteConfig.SelectedSatelliteConfig;
+    private readonly string _previousNextScene = StartScene.NextSceneName;
+    private readonly Func<IVideoBackend?> _previousVideo = VideoBackends.Factory;
 
     public ApplicationTourTests()
     {
@@ -25,6 +29,10 @@ public sealed class ApplicationTourTests : IDisposable
         FontLibrary.Shared.Default ??= FontLibrary.Shared.LoadDefault(Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
         _loop.Engine.Screen.SetSize(1280, 720);
         SceneCatalog.RegisterAll(_loop.Engine.Scenes);
+        // As `pelorin --skip-intro`: the intro has tests of its own.
+        StartScene.NextSceneName = MainScene.Name;
+        // The tour's videos play on a stand-in decoder, as on a machine with one.
+        VideoBackends.Factory = static () => new FakeVideoBackend(24f, 3.0);
     }
 
     public void Dispose()
@@ -34,13 +42,17 @@ public sealed class ApplicationTourTests : IDisposable
         _loop.RunFrames(1);
         _loop.Dispose();
         SatelliteConfig.SelectedSatelliteConfig = _previousGroup;
+        StartScene.NextSceneName = _previousNextScene;
+        VideoBackends.Factory = _previousVideo;
         _log.Dispose();
     }
 
-    private void Click(string buttonName)
+    private void Click(string buttonName) =>
+        ClickAt(_loop.Scene.FindObjectsOfType<Button>().Single(b => b.Owner.Name == buttonName && b.IsActiveAndEnabled).Owner);
+
+    private void ClickAt(SceneObject target)
     {
-        Button button = _loop.Scene.FindObjectsOfType<Button>().Single(b => b.Owner.Name == buttonName && b.IsActiveAndEnabled);
-        Vector2 screen = button.Owner.RequireRectTransform().GetWorldBounds().Center;
+        Vector2 screen = target.RequireRectTransform().GetWorldBounds().Center;
         // Down and up in one frame, as a quick click arrives between two frames.
         _loop.Input = new InputSnapshot { HasMouse = true, MousePosition = screen, ButtonsPressed = MouseButtons.Left, ButtonsReleased = MouseButtons.Left };
         _loop.RunFrames(1);
@@ -92,23 +104,48 @@ public sealed class ApplicationTourTests : IDisposable
             Click(tab);
             ShownSession(session);
         }
+        // Photos: a photo opens over the grid; the back key closes it, then shows the first sub-session again.
         Click("Photos");
-        ShownSession("Photos");
-        Click("Open");
-        ShowsScene(PhotosScene.Name);
+        SceneObject photos = ShownSession("Photos");
+        var grid = photos.GetComponentInChildren<PhotoGridManager>()!;
+        _loop.RunUntil(() => grid.Photos.Count > 0 && grid.Photos[0].HasThumbnail, seconds: 30);
+        Assert.Equal(SatelliteConfig.GetConfig<MissionSceneConfig>()!.photosXmlUrl, photos.GetComponent<PhotoXMLParser>()!.XMLLocation);
+        ClickAt(grid.Photos[0].Owner);
+        _loop.RunUntil(() => grid.IsOpen && grid.Photos[0].PhotosLoading == 0, seconds: 30);
+        Assert.Contains(grid.Photos[0].Caption, Texts(), StringComparison.Ordinal);
         Escape();
-        ShowsScene(MainScene.Name);
-        Click("Mission");
-        ShowsScene(MissionScene.Name);
+        _loop.RunFrames(2);
+        Assert.False(grid.IsOpen);
+        Assert.Same(photos, _loop.Scene.FindObjectOfType<SubSessionsButtonsController>()!.CurrentSession);
+        Escape();
+        ShownSession("Description");
+        Assert.Equal(MissionScene.Name, _loop.Scene.Name);
+
+        // Videos: the same way, through the player.
         Click("Videos");
-        ShownSession("Videos");
-        Click("Open");
-        ShowsScene(VideosScene.Name);
+        SceneObject videos = ShownSession("Videos");
+        var player = videos.GetComponentInChildren<VideoPlayerManager>(includeInactive: true)!;
+        _loop.RunUntil(() => videos.GetComponentsInChildren<VideoListItem>().Any(), seconds: 30);
+        VideoListItem first = videos.GetComponentsInChildren<VideoListItem>().First();
+        Assert.Contains(first.title!.Value, Texts(), StringComparison.Ordinal);
+        ClickAt(first.Owner);
+        Assert.True(player.Owner.ActiveSelf);
         Escape();
-        ShowsScene(MainScene.Name);
-        Click("Mission");
-        ShowsScene(MissionScene.Name);
-        Click("Back");
+        _loop.RunFrames(2);
+        Assert.False(player.Owner.ActiveSelf);
+        Assert.Equal(MissionScene.Name, _loop.Scene.Name);
+        Escape();
+        ShownSession("Description");
+
+        // A page over a sub-session has no page to go back to: the key goes on to the sub-session's own back, and
+        // over the first sub-session it leaves the scene.
+        Click("Ground");
+        ShownSession("Ground");
+        _loop.RunUntil(() => WebViewManager.HasInstance && WebViewManager.Instance.webViewObject is not null, maxFrames: 60);
+        Escape();
+        ShownSession("Description");
+        _loop.RunUntil(() => WebViewManager.HasInstance && WebViewManager.Instance.webViewObject is not null, maxFrames: 60);
+        Escape();
         ShowsScene(MainScene.Name);
 
         Click("Model3D");
@@ -165,15 +202,16 @@ public sealed class ApplicationTourTests : IDisposable
         buttons.LoadSession(MissionScene.VideosPath);
         configurator.OnVideosPressed();
         SceneObject videos = ShownSession("Videos");
-        Assert.Equal(config.moviesXmlUrl, videos.GetComponent<MissionCatalogueSession>()!.XMLLocation);
+        Assert.Equal(config.moviesXmlUrl, videos.GetComponent<VideoXMLParser>()!.XMLLocation);
 
         // Regression (issue 16): the button of the sub-session shown reruns nothing and logs nothing.
-        videos.GetComponent<MissionCatalogueSession>()!.XMLLocation = "kept";
+        _loop.RunUntil(() => videos.GetComponent<VideoXMLParser>()!.IsDone, seconds: 30);
+        videos.GetComponent<VideoXMLParser>()!.XMLLocation = "kept";
         buttons.LoadSession(MissionScene.VideosPath);
         configurator.OnVideosPressed();
         _loop.RunFrames(10);
         Assert.Same(videos, buttons.CurrentSession);
-        Assert.Equal("kept", videos.GetComponent<MissionCatalogueSession>()!.XMLLocation);
+        Assert.Equal("kept", videos.GetComponent<VideoXMLParser>()!.XMLLocation);
         Assert.Empty(_log.Errors);
     }
 }

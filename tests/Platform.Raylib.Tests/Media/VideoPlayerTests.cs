@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Platform.Core;
 using Platform.Media;
 using Platform.Raylib.Media;
@@ -17,18 +16,8 @@ public sealed class VideoPlayerTests : IDisposable
     private static string Clip(string name) =>
         new Uri(Path.Combine(AppContext.BaseDirectory, "Assets", "Content", "Videos", name)).AbsoluteUri;
 
-    /// <summary>Runs frames until the condition holds; libvlc decodes on its own threads, so this waits on wall time.</summary>
-    private void RunUntil(Func<bool> condition, double seconds, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string? text = null)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds)
-                throw new TimeoutException($"'{text}' did not hold within {seconds} s");
-            SpinWait.SpinUntil(() => false, TimeSpan.FromMilliseconds(5));
-            _loop.RunFrames(1);
-        }
-    }
+    private void RunUntil(Func<bool> condition, double seconds, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string? text = null) =>
+        WallClockFrames.RunUntil(_loop, condition, seconds, text: text);
 
     [VlcFact]
     public void A_clip_plays_to_its_end_with_changing_pictures_and_a_seek_lands_on_the_asked_frame()

@@ -114,4 +114,13 @@ internal static class ContentSceneSupport
             size: size, position: Vector2.Zero, alignment: TextAnchor.MiddleCenter, font: FontLibrary.Shared.Default?.Bold);
         return button;
     }
+
+    /// <summary>The hidden message of a content view whose catalogue cannot be read, centred over <paramref name="parent"/>.</summary>
+    public static Text ErrorMessage(SceneObject parent, float width = 640)
+    {
+        Text text = SceneUi.Label("Error", parent, "", 17, Muted, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), size: new(width, 90),
+            position: Vector2.Zero, alignment: TextAnchor.MiddleCenter);
+        text.Owner.SetActive(false);
+        return text;
+    }
 }

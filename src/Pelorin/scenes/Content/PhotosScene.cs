@@ -22,12 +22,26 @@ public static class PhotosScene
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        Template cell = scene.Engine.Templates.Get(CellTemplatePath) ?? scene.Engine.Templates.Register(CellTemplatePath, BuildCell);
-        string catalogue = ContentSceneSupport.Config<MissionSceneConfig>(scene)?.photosXmlUrl ?? string.Empty;
+        string catalogue = ContentAddress.Resolve(ContentSceneSupport.Config<MissionSceneConfig>(scene)?.photosXmlUrl);
         SceneObject canvas = ContentSceneSupport.Screen(scene, "Photo gallery", "Pictures of Pelorin and of the Earth it watches  ·  click a photo to open it");
 
-        SceneObject view = SceneUi.Element("Grid View", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
-        SceneUi.Fill(view, left: 24, bottom: 20, right: 24, top: 92);
+        SceneObject holder = SceneUi.Element("Gallery", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
+        SceneUi.Fill(holder, left: 24, bottom: 20, right: 24, top: 92);
+        Gallery(holder, scene.Engine).XMLLocation = catalogue;
+    }
+
+    /// <summary>
+    /// Builds the gallery into <paramref name="holder"/>, which it fills: the scrolling grid, then the viewer over it
+    /// (closed), whose back key closes it. The catalogue reader sits on <paramref name="holder"/> itself, its
+    /// address still to be set.
+    /// </summary>
+    public static PhotoXMLParser Gallery(SceneObject holder, Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        ArgumentNullException.ThrowIfNull(engine);
+        Template cell = engine.Templates.Get(CellTemplatePath) ?? engine.Templates.Register(CellTemplatePath, BuildCell);
+        SceneObject view = SceneUi.Element("Grid View", holder, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
+        SceneUi.Fill(view);
         view.Add(new UiImage { Color = new Color(0f, 0f, 0f, 0.01f) });
         view.Add(new RectMask());
         SceneObject grid = UiObjects.Create("Grid", view);
@@ -38,11 +52,11 @@ public static class PhotosScene
         view.Add(new ScrollRect { Content = gridRect, Horizontal = false, MovementType = MovementType.Clamped });
 
         // The viewer, closed at the start: backdrop, the zoomable photo, then its controls on top.
-        SceneObject backdrop = SceneUi.Panel("Photo Backdrop", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero,
+        SceneObject backdrop = SceneUi.Panel("Photo Backdrop", holder, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero,
             position: Vector2.Zero, color: new Color(0f, 0f, 0f, 0.97f), rounded: false).Owner;
         SceneUi.Fill(backdrop);
         backdrop.SetActive(false);
-        SceneObject visualizer = SceneUi.Element("Photo Visualizer", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
+        SceneObject visualizer = SceneUi.Element("Photo Visualizer", holder, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
         SceneUi.Fill(visualizer);
         visualizer.Add(new UiImage { Color = new Color(0f, 0f, 0f, 0.004f) });
         SceneUi.Fill(UiObjects.Create("Frame", visualizer));
@@ -56,7 +70,7 @@ public static class PhotosScene
         visualizer.Add(new PinchableUpdate { Content = photo.RequireRectTransform(), Horizontal = true, Vertical = true, MovementType = MovementType.Clamped });
         visualizer.SetActive(false);
 
-        SceneObject controls = SceneUi.Element("Photo Controls", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
+        SceneObject controls = SceneUi.Element("Photo Controls", holder, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
         SceneUi.Fill(controls);
         Button close = ContentSceneSupport.TextButton(controls, "Close", "✕  Close", anchor: new(1, 1), pivot: new(1, 1), size: new(120, 38), position: new(-20, -18), primary: false);
         Button previous = ContentSceneSupport.TextButton(controls, "Previous", "◀", anchor: new(0, 0.5f), pivot: new(0, 0.5f), size: new(52, 64), position: new(18, 0), primary: false, fontSize: 22);
@@ -79,7 +93,9 @@ public static class PhotosScene
         close.OnClick.AddListener(manager.PhotoClosed);
         previous.OnClick.AddListener(() => manager.NextButtonClicked(false));
         next.OnClick.AddListener(() => manager.NextButtonClicked(true));
-        grid.Add(new PhotoXMLParser { XMLLocation = catalogue, gridManager = manager });
+        // The viewer is active only while a photo is shown: its back key closes it, back to the grid.
+        visualizer.Add(new BackKey { onBack = manager.PhotoClosed });
+        return holder.Add(new PhotoXMLParser { gridManager = manager, errorText = ContentSceneSupport.ErrorMessage(view) });
     }
 
     private static SceneObject BuildCell(SceneObject? parent)

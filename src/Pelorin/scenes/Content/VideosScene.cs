@@ -20,26 +20,52 @@ public static class VideosScene
 
     public const string ItemTemplatePath = "Video Item";
 
+    private const float ListWidth = 440f;
+    private const float PlayerLeft = ListWidth + 12f;
+
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        Template item = scene.Engine.Templates.Get(ItemTemplatePath) ?? scene.Engine.Templates.Register(ItemTemplatePath, BuildItem);
-        string catalogue = ContentSceneSupport.Config<MissionSceneConfig>(scene)?.moviesXmlUrl ?? string.Empty;
+        string catalogue = ContentAddress.Resolve(ContentSceneSupport.Config<MissionSceneConfig>(scene)?.moviesXmlUrl);
         SceneObject canvas = ContentSceneSupport.Screen(scene, "Mission videos", "Clips rendered by the application  ·  click one to play it");
 
         SceneObject content = SceneUi.Element("Content", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero);
         SceneUi.Fill(content, left: 24, bottom: 24, right: 24, top: 92);
+        Catalogue(content, scene.Engine).XMLLocation = catalogue;
+    }
 
-        SceneObject list = ContentSceneSupport.ListCard(content, "Video", (new Vector2(0, 0), new Vector2(0.36f, 1), new Vector2(-12, 0), Vector2.Zero));
+    /// <summary>
+    /// Builds the catalogue into <paramref name="holder"/>, which it fills: the list on the left, the player beside
+    /// it (hidden until a video is chosen; its back key closes it). The catalogue reader sits on
+    /// <paramref name="holder"/> itself, its address still to be set.
+    /// </summary>
+    public static VideoXMLParser Catalogue(SceneObject holder, Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        ArgumentNullException.ThrowIfNull(engine);
+        Template item = engine.Templates.Get(ItemTemplatePath) ?? engine.Templates.Register(ItemTemplatePath, BuildItem);
+        // The list keeps a width its titles fit in; the player takes the rest.
+        SceneObject list = ContentSceneSupport.ListCard(holder, "Video", (new Vector2(0, 0), new Vector2(0, 1), new Vector2(ListWidth, 0), Vector2.Zero));
         VideoListDelegate listDelegate = list.Add(new VideoListDelegate { unselectionColor = new Color(1f, 1f, 1f, 0.05f), selectionColor = ContentSceneSupport.Accent.WithAlpha(0.35f) });
         VideoListController controller = list.Add(new VideoListController { itemTemplate = item });
-        list.Add(new VideoXMLParser { XMLLocation = catalogue, videoList = controller });
         list.Add(new ContentAutoDriver { list = list.GetComponent<ListView>() });
 
-        SceneObject hint = SceneUi.Label("Hint", content, "Choose a video to play it here", 16, ContentSceneSupport.Muted, anchor: new(0.68f, 0.5f),
-            pivot: new(0.5f, 0.5f), size: new(400, 30), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter).Owner;
-        _ = hint;
-        listDelegate.player = BuildPanel(content);
+        SceneObject hintArea = UiObjects.Create("Player Area", holder);
+        hintArea.RequireRectTransform().Set(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-PlayerLeft, 0), new Vector2(PlayerLeft, 0));
+        SceneUi.Label("Hint", hintArea, "Choose a video to play it here", 16, ContentSceneSupport.Muted, anchor: new(0.5f, 0.5f),
+            pivot: new(0.5f, 0.5f), size: new(400, 30), position: Vector2.Zero, alignment: TextAnchor.MiddleCenter);
+        VideoPlayerManager player = listDelegate.player = BuildPanel(holder);
+        // The back key stops the video and clears the choice, so the same video can be chosen again.
+        ListView? view = list.GetComponent<ListView>();
+        player.Owner.Add(new BackKey
+        {
+            onBack = () =>
+            {
+                player.ShutDown();
+                view?.UnselectAllItems();
+            },
+        });
+        return holder.Add(new VideoXMLParser { videoList = controller, errorText = ContentSceneSupport.ErrorMessage(list.Parent!, ListWidth - 40) });
     }
 
     private static VideoPlayerManager BuildPanel(SceneObject content)
@@ -47,7 +73,7 @@ public static class VideosScene
         // The panel is a sibling of the list's card, named as the delegate looks for it.
         SceneObject panel = SceneUi.Panel("VideoPanel", content, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero,
             color: new Color(0f, 0f, 0f, 0.85f)).Owner;
-        panel.RequireRectTransform().Set(new Vector2(0.36f, 0), new Vector2(1, 1), Vector2.Zero, new Vector2(-12, 0), new Vector2(12, 0));
+        panel.RequireRectTransform().Set(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-PlayerLeft, 0), new Vector2(PlayerLeft, 0));
         SceneObject screen = UiObjects.Create("Screen", panel);
         screen.RequireRectTransform().Stretch(12, 84, 12, 12);
         SceneObject picture = UiObjects.Create("Picture", screen);

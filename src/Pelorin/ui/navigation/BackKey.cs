@@ -39,6 +39,23 @@ public sealed class BackKey : Component
             _button?.Press();
     }
 
+    /// <summary>
+    /// Goes back through the back key that answered before this one took the key (the screen beneath), for a
+    /// panel that has nothing of its own to close.
+    /// </summary>
+    public void PassOn()
+    {
+        Engine engine = Owner.Engine;
+        for (int i = Listening.IndexOf(this) - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(Listening[i].Owner.Engine, engine))
+            {
+                Listening[i].GoBack();
+                return;
+            }
+        }
+    }
+
     protected override void Awake() => _button = Owner.GetComponent<Button>();
 
     protected override void OnEnable() => Listening.Add(this);
