@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Pelorin.Desktop.Verbs;
@@ -98,6 +99,7 @@ internal static class ParallelText
         public override void Write(char value) => Write([value]);
 
         /// <summary>Keeps the text, or its UTF-8 bytes when the block goes to a UTF-8 stream.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]   // hot from the first call: no slow first tier
         public override void Write(ReadOnlySpan<char> buffer)
         {
             if (_encode)

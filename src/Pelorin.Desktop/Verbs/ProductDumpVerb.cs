@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Platform.Core;
 using Platform.Logging;
@@ -145,6 +146,7 @@ internal static class ProductDumpVerb
     /// <summary>A float as JSON: its round-trip text, or one of the strings "NaN", "Infinity", "-Infinity".</summary>
     private static string JsonFloat(float value) => float.IsFinite(value) ? VerbSupport.FormatFloat(value) : "\"" + VerbSupport.FormatFloat(value) + "\"";
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AppendJsonFloat(VerbOutput output, float value)
     {
         if (float.IsFinite(value))
@@ -154,6 +156,7 @@ internal static class ProductDumpVerb
     }
 
     /// <summary>Raw value <paramref name="index"/> of a typed list (nothing when the list is shorter), without boxing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AppendRaw(VerbOutput output, IList list, int index, bool json)
     {
         if (index >= list.Count)
@@ -188,6 +191,7 @@ internal static class ProductDumpVerb
     /// <summary>Points formatted together on one core.</summary>
     private const int RowsPerBlock = 512;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]   // hot from the first call: no slow first tier
     private static void AppendJsonPoint(VerbOutput output, ProductData product, int i)
     {
         ProductDataPoint p = product.dataPoints[i];
@@ -272,6 +276,7 @@ internal static class ProductDumpVerb
         output.Flush();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AppendCsvPoint(VerbOutput output, ProductData product, ProductDataPoint p)
     {
         output.AppendInt(p.dataPointIndex).Append(',').AppendTime(p.time, TimeFormat).Append(',')

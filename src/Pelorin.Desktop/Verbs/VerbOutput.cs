@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Pelorin.Desktop.Verbs;
 
@@ -20,6 +21,7 @@ internal sealed class VerbOutput(TextWriter writer, int capacity = VerbOutput.De
     public int Pending => _length;
 
     /// <summary>Appends text.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]   // hot from the first call: no slow first tier
     public VerbOutput Append(ReadOnlySpan<char> text)
     {
         if (_length + text.Length > _buffer.Length)
@@ -37,6 +39,7 @@ internal sealed class VerbOutput(TextWriter writer, int capacity = VerbOutput.De
     }
 
     /// <summary>Appends one character.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public VerbOutput Append(char c)
     {
         if (_length == _buffer.Length)
@@ -46,6 +49,7 @@ internal sealed class VerbOutput(TextWriter writer, int capacity = VerbOutput.De
     }
 
     /// <summary>Appends a double with a fixed number of decimals (0 to 9), as <c>ToString("F" + decimals)</c> writes it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public VerbOutput AppendFixed(double value, int decimals)
     {
         Span<char> room = Room(Math.Max(Reserve, FixedText.MaxShortcutLength));
@@ -56,6 +60,7 @@ internal sealed class VerbOutput(TextWriter writer, int capacity = VerbOutput.De
     }
 
     /// <summary>Appends a float as the shortest text that reads back to the same value (invariant culture).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public VerbOutput AppendFloat(float value)
     {
         value.TryFormat(Room(Reserve), out int written, "R", CultureInfo.InvariantCulture);
@@ -64,6 +69,7 @@ internal sealed class VerbOutput(TextWriter writer, int capacity = VerbOutput.De
     }
 
     /// <summary>Appends a whole number (invariant culture).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public VerbOutput AppendInt(long value)
     {
         value.TryFormat(Room(Reserve), out int written, default, CultureInfo.InvariantCulture);
@@ -72,6 +78,7 @@ internal sealed class VerbOutput(TextWriter writer, int capacity = VerbOutput.De
     }
 
     /// <summary>Appends a UTC time with a custom format (invariant culture), e.g. "yyyy-MM-dd'T'HH:mm:ss'Z'".</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public VerbOutput AppendTime(DateTime utc, string format)
     {
         utc.TryFormat(Room(Reserve), out int written, format, CultureInfo.InvariantCulture);
@@ -80,6 +87,7 @@ internal sealed class VerbOutput(TextWriter writer, int capacity = VerbOutput.De
     }
 
     /// <summary>Writes what is buffered to the writer (the writer itself is not flushed).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Flush()
     {
         if (_length == 0)
@@ -89,6 +97,7 @@ internal sealed class VerbOutput(TextWriter writer, int capacity = VerbOutput.De
     }
 
     /// <summary>Free room of at least <paramref name="size"/> characters at the end of the buffer.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Span<char> Room(int size)
     {
         if (_buffer.Length - _length < size)
