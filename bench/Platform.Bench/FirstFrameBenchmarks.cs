@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 
 namespace Platform.Bench;
@@ -29,31 +27,14 @@ public class FirstFrameBenchmarks
     public int BareRaylibWindow() => Run(typeof(BareWindow).Assembly.Location, "bare-window");
 
     [Benchmark]
-    public int PelorinFirstFrame() => Run(PelorinDll(), "--frames", "1");
+    public int PelorinFirstFrame() => Run(ChildProcess.PelorinDll(), "--frames", "1");
 
     [Benchmark]
-    public int PelorinMainMenuFirstFrame() => Run(PelorinDll(), "--skip-intro", "--quit-in-scene", "MainScene");
+    public int PelorinMainMenuFirstFrame() => Run(ChildProcess.PelorinDll(), "--skip-intro", "--quit-in-scene", "MainScene");
 
     private int Run(string dll, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(dll);
-        foreach (string arg in args)
-            start.ArgumentList.Add(arg);
-        start.Environment["PELORIN_DATA_DIR"] = _data;
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
-        process.StandardOutput.ReadToEnd();
-        process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0)
-            throw new InvalidOperationException($"{dll} failed (exit {process.ExitCode}); is DISPLAY set?");
-        return process.ExitCode;
+        ChildProcess.Run(dll, _data, args);
+        return 0;
     }
-
-    private static string PelorinDll() =>
-        Environment.GetEnvironmentVariable("PELORIN_DLL") is { Length: > 0 } dll
-            ? dll
-            : Path.GetFullPath(Path.Combine(SourceFolder(), "..", "..", "src", "Pelorin.Desktop", "bin", "Release", "net10.0", "pelorin.dll"));
-
-    private static string SourceFolder([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
 }

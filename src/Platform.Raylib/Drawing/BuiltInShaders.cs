@@ -6,18 +6,14 @@ namespace Platform.Raylib.Drawing;
 /// </summary>
 internal static class BuiltInShaders
 {
-    /// <summary>Mesh vertex attributes, bound to locations 0..4 in this order (the last only in occluded variants).</summary>
-    public static readonly string[] MeshAttributes = ["a_position", "a_normal", "a_color", "a_uv", "a_partner"];
+    /// <summary>Mesh vertex attributes, bound to locations 0..3 in this order.</summary>
+    public static readonly string[] MeshAttributes = ["a_position", "a_normal", "a_color", "a_uv"];
 
     public static readonly string[] RibbonAttributes = ["a_position", "a_tangent", "a_halfWidth", "a_color"];
 
     public static readonly string[] OverlayAttributes = ["a_position", "a_uv", "a_color", "a_local", "a_box"];
 
-    // Variants by #define: POINTS writes the point size (only meshes of points need it); OCCLUDED skips
-    // primitives wholly behind an occluding ball (see OccludingSphere). Each vertex of an occluded mesh
-    // carries the other end of its segment (a_partner; itself for a point), and both ends of a segment make
-    // the same decision from the same values in the same order, so a segment is kept or moved past the far
-    // plane whole, where clipping drops it before rasterisation.
+    // Variant by #define: POINTS writes the point size (only meshes of points need it).
     public const string MeshVertex = """
         #version 330
         in vec3 a_position;
@@ -32,42 +28,7 @@ internal static class BuiltInShaders
         out vec3 v_normal;
         out vec4 v_color;
         out vec2 v_uv;
-        #ifdef OCCLUDED
-        in vec3 a_partner;
-        uniform vec4 u_occluder;
-        uniform vec3 u_eye;
-        uniform vec3 u_eyeForward;
-        uniform float u_ortho;
-        bool hidden(vec3 local) {
-            vec3 p = (u_model * vec4(local, 1.0)).xyz;
-            float r2 = u_occluder.w * u_occluder.w;
-            if (u_ortho > 0.5) {
-                vec3 q = p - u_occluder.xyz;
-                float along = dot(q, u_eyeForward);
-                float across2 = dot(q, q) - along * along;
-                return across2 <= r2 && along >= -sqrt(max(r2 - across2, 0.0));
-            }
-            vec3 f = u_eye - u_occluder.xyz;
-            vec3 d = p - u_eye;
-            float dd = dot(d, d);
-            float t = dd > 0.0 ? clamp(-dot(f, d) / dd, 0.0, 1.0) : 0.0;
-            vec3 c = f + t * d;
-            return dot(c, c) <= r2;
-        }
-        bool before(vec3 a, vec3 b) {
-            return a.x != b.x ? a.x < b.x : a.y != b.y ? a.y < b.y : a.z < b.z;
-        }
-        #endif
         void main() {
-        #ifdef OCCLUDED
-            bool first = before(a_position, a_partner);
-            vec3 one = first ? a_position : a_partner;
-            vec3 other = first ? a_partner : a_position;
-            if (hidden(one) && hidden(other)) {
-                gl_Position = vec4(0.0, 0.0, 2.0, 1.0);
-                return;
-            }
-        #endif
             vec4 world = u_model * vec4(a_position, 1.0);
             v_world = world.xyz;
             v_normal = (u_normalModel * vec4(a_normal, 0.0)).xyz;

@@ -11,11 +11,9 @@ namespace Platform.Raylib.Drawing;
 /// indices of their own (<see cref="MeshChunker"/>); the application never sees them.
 /// </summary>
 /// <remarks>
-/// The copy for drawing behind an occluding ball (<see cref="IsOccludable"/>, line and point meshes) is
-/// unindexed: every segment has its own two vertices, each with the other end as an extra attribute, so the
-/// vertex shader can decide per segment; it is uploaded whole on every change. The copy for outlines
-/// (<see cref="GpuMeshCopy.Outline"/>) has one normal for all the vertices at a position (<see cref="OutlineNormals"/>), so
-/// its pushed-out hull stays closed at hard edges; it too is uploaded whole on every change.
+/// The copy for outlines (<see cref="GpuMeshCopy.Outline"/>) has one normal for all the vertices at a position
+/// (<see cref="OutlineNormals"/>), so its pushed-out hull stays closed at hard edges; it is uploaded whole on every
+/// change. Line and point meshes behind an occluding ball have a copy of their own (<see cref="GpuOccludedMesh"/>).
 /// </remarks>
 internal sealed unsafe class GpuMesh : IDisposable
 {
@@ -32,11 +30,12 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public GpuMeshCopy Copy { get; }
 
-    public bool IsOccludable => Copy == GpuMeshCopy.Occludable;
-
     public long LastUsedFrame { get; set; }
 
     public int PartCount => _parts.Count;
+
+    /// <summary>Indices drawn by <see cref="Draw"/>, all parts together.</summary>
+    public int IndexCount { get; private set; }
 
     public uint Mode { get; private set; } = Triangles;
 
@@ -48,10 +47,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (Copy != GpuMeshCopy.Drawn)
         {
             // Another copy of the same mesh may still need the pending range: leave it unacknowledged.
-            if (IsOccludable)
-                UploadUnindexed(buffers);
-            else
-                UploadAll(buffers, OutlineNormals.Welded(Mesh.Positions, Mesh.Normals));
+            UploadAll(buffers, OutlineNormals.Welded(Mesh.Positions, Mesh.Normals));
             _uploadedVersion = Mesh.Version;
             return;
         }
@@ -73,10 +69,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             if (part.IndexCount == 0)
                 continue;
             Gl.BindVertexArray(part.Vao);
-            if (part.Ebo == 0)
-                Gl.DrawArrays(Mode, 0, part.IndexCount);
-            else
-                Gl.DrawElements(Mode, part.IndexCount, UnsignedShort, 0);
+            Gl.DrawElements(Mode, part.IndexCount, UnsignedShort, 0);
         }
     }
 
@@ -85,6 +78,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         foreach (Part part in _parts)
             part.Delete();
         _parts.Clear();
+        IndexCount = 0;
         _uploadedVersion = int.MinValue;
     }
 
@@ -102,26 +96,14 @@ internal sealed unsafe class GpuMesh : IDisposable
             for (int i = 0; i < indices.Length; i++)
                 local[i] = (ushort)indices[i];
             _parts.Add(Part.Create(buffers.FillVertices(Mesh, 0, Mesh.VertexCount, normals), local, null));
+            IndexCount = local.Length;
             return;
         }
         foreach (MeshChunk chunk in MeshChunker.Split(Mesh))
+        {
             _parts.Add(Part.Create(buffers.FillVertices(Mesh, chunk.SourceVertices, normals), chunk.Indices, chunk.SourceVertices));
-    }
-
-    private void UploadUnindexed(UploadBuffers buffers)
-    {
-        Dispose();
-        Mode = Mesh.Topology switch { MeshTopology.Lines => Lines, MeshTopology.Points => Points, _ => Triangles };
-        int[] indices = Mesh.Indices;
-        int count = Mode == Lines ? indices.Length & ~1 : indices.Length;
-        if (count == 0 || Mesh.VertexCount == 0)
-            return;
-        ReadOnlySpan<GpuVertex> vertices = buffers.FillVertices(Mesh, indices.AsSpan(0, count));
-        Span<Vector3> partners = buffers.Partners(count);
-        Vector3[] positions = Mesh.Positions;
-        for (int i = 0; i < count; i++)
-            partners[i] = positions[Mode == Lines ? indices[i ^ 1] : indices[i]];
-        _parts.Add(Part.Create(vertices, [], null, partners));
+            IndexCount += chunk.Indices.Length;
+        }
     }
 
     private void UploadRange(UploadBuffers buffers, int first, int count)
@@ -151,14 +133,9 @@ internal sealed unsafe class GpuMesh : IDisposable
         public int MinSource;
         public int MaxSource;
 
-        public uint PartnerVbo;
-
-        /// <summary>Indexed when <paramref name="partners"/> is empty; else unindexed, with a partner per vertex.</summary>
-        public static Part Create(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices, int[]? sources,
-            ReadOnlySpan<Vector3> partners = default)
+        public static Part Create(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices, int[]? sources)
         {
-            bool indexed = partners.IsEmpty;
-            var part = new Part { IndexCount = indexed ? indices.Length : vertices.Length, Sources = sources };
+            var part = new Part { IndexCount = indices.Length, Sources = sources };
             if (sources is { Length: > 0 })
             {
                 part.MinSource = sources.Min();
@@ -179,18 +156,6 @@ internal sealed unsafe class GpuMesh : IDisposable
             Gl.VertexAttribPointer(3, 2, Float, 0, GpuVertex.Size, 28);
             for (uint a = 0; a < 4; a++)
                 Gl.EnableVertexAttribArray(a);
-            if (!indexed)
-            {
-                Gl.GenBuffers(1, &id);
-                part.PartnerVbo = id;
-                Gl.BindBuffer(ArrayBuffer, id);
-                fixed (Vector3* p = partners)
-                    Gl.BufferData(ArrayBuffer, partners.Length * 12, p, StaticDraw);
-                Gl.VertexAttribPointer(4, 3, Float, 0, 12, 0);
-                Gl.EnableVertexAttribArray(4);
-                Gl.BindVertexArray(0);
-                return part;
-            }
             Gl.GenBuffers(1, &id);
             part.Ebo = id;
             Gl.BindBuffer(ElementArrayBuffer, id);
@@ -214,16 +179,8 @@ internal sealed unsafe class GpuMesh : IDisposable
             Gl.DeleteVertexArrays(1, &id);
             id = Vbo;
             Gl.DeleteBuffers(1, &id);
-            if (Ebo != 0)
-            {
-                id = Ebo;
-                Gl.DeleteBuffers(1, &id);
-            }
-            if (PartnerVbo != 0)
-            {
-                id = PartnerVbo;
-                Gl.DeleteBuffers(1, &id);
-            }
+            id = Ebo;
+            Gl.DeleteBuffers(1, &id);
         }
     }
 }

@@ -6,9 +6,6 @@ internal enum GpuMeshCopy
     /// <summary>Drawn as it is, indexed, updated by the changed range.</summary>
     Drawn,
 
-    /// <summary>Lines and points drawn behind an occluding ball: unindexed, each segment knowing its other end.</summary>
-    Occludable,
-
     /// <summary>The hull of an outline: the normals at one position made one.</summary>
     Outline,
 }

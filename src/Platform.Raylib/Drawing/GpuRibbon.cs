@@ -17,12 +17,13 @@ internal sealed unsafe class GpuRibbon : IDisposable
     private int _indexCount;
     private int _vertexCapacity;
     private int _indexCapacity;
-    private int[] _kept = [];
-    private bool[] _hidden = [];
-    private CullKey _culledFor;
+    private readonly VisibleIndices _visible = new();
     private bool _culled;
 
     public long LastUsedFrame { get; set; }
+
+    /// <summary>Indices drawn by <see cref="Draw"/>.</summary>
+    public int IndexCount => _indexCount;
 
     /// <summary>Uploads the ribbon when it was rebuilt; with an occluder, keeps only what the ball does not hide.</summary>
     public void Sync(RibbonMesh ribbon, in Matrix4x4 model, OccludingSphere? occluder, Vector3 eye, Vector3 forward, bool orthographic)
@@ -30,18 +31,18 @@ internal sealed unsafe class GpuRibbon : IDisposable
         if (occluder is { } sphere)
         {
             var key = new CullKey(ribbon.Version, model, sphere, eye, forward, orthographic);
-            if (_culled && key == _culledFor)
+            if (_culled && _visible.IsChosenFor(key))
                 return;
             if (ribbon.Version != _version)
                 Upload(ribbon);
-            Cull(ribbon, model, sphere, eye, forward, orthographic);
-            _culledFor = key;
+            Cull(ribbon, key);
             _culled = true;
             return;
         }
         if (ribbon.Version == _version && !_culled)
             return;
         _culled = false;
+        _visible.Forget();
         Upload(ribbon);
     }
 
@@ -80,42 +81,29 @@ internal sealed unsafe class GpuRibbon : IDisposable
     }
 
     /// <summary>Replaces the index buffer's contents by the triangles with a corner the ball does not hide.</summary>
-    private void Cull(RibbonMesh ribbon, in Matrix4x4 model, OccludingSphere sphere, Vector3 eye, Vector3 forward, bool orthographic)
+    private void Cull(RibbonMesh ribbon, in CullKey key)
     {
         int vertexCount = ribbon.VertexCount;
-        if (_hidden.Length < vertexCount)
-            _hidden = new bool[Math.Max(vertexCount, _hidden.Length * 2)];
+        _visible.Reserve(vertexCount);
+        float[] x = _visible.X, y = _visible.Y, z = _visible.Z, margins = _visible.Margins;
         // A vertex moves sideways by its half width when drawn: hidden only if its whole reach is.
+        Matrix4x4 model = key.Model;
         float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
             MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
         RibbonVertex[] vertices = ribbon.Vertices;
         for (int v = 0; v < vertexCount; v++)
         {
-            Vector3 p = Vector3.Transform(vertices[v].Position, model);
-            float margin = MathF.Abs(vertices[v].SignedHalfWidth) * scale;
-            _hidden[v] = orthographic ? sphere.HidesOrthographic(forward, p, margin) : sphere.Hides(eye, p, margin);
+            Vector3 p = vertices[v].Position;
+            (x[v], y[v], z[v]) = (p.X, p.Y, p.Z);
+            margins[v] = MathF.Abs(vertices[v].SignedHalfWidth) * scale;
         }
-        int[] indices = ribbon.Indices;
-        int count = ribbon.IndexCount - (ribbon.IndexCount % 3);
-        if (_kept.Length < count)
-            _kept = new int[Math.Max(count, _kept.Length * 2)];
-        int kept = 0;
-        for (int i = 0; i < count; i += 3)
-        {
-            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-            if (_hidden[a] && _hidden[b] && _hidden[c])
-                continue;
-            _kept[kept] = a;
-            _kept[kept + 1] = b;
-            _kept[kept + 2] = c;
-            kept += 3;
-        }
+        int kept = _visible.Choose(key, vertexCount, withMargins: true, ribbon.Indices.AsSpan(0, ribbon.IndexCount), 3);
         _indexCount = kept;
         Gl.BindVertexArray(_buffers.Vao);
         Gl.BindBuffer(ElementArrayBuffer, _buffers.Ebo);
         if (kept > 0)
         {
-            fixed (int* p = _kept)
+            fixed (int* p = _visible.Kept)
                 Gl.BufferSubData(ElementArrayBuffer, 0, kept * sizeof(int), p);
         }
         Gl.BindVertexArray(0);
@@ -133,8 +121,6 @@ internal sealed unsafe class GpuRibbon : IDisposable
     {
         _buffers.Delete();
     }
-
-    private readonly record struct CullKey(int Version, Matrix4x4 Model, OccludingSphere Sphere, Vector3 Eye, Vector3 Forward, bool Orthographic);
 
     private void Create() => _buffers = IndexedVertexArray.Create(sizeof(RibbonVertex), [new(3, Float, false, 0), new(3, Float, false, 12), new(1, Float, false, 24), new(4, UnsignedByte, true, 28)]);
 }

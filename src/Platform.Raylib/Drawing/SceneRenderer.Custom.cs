@@ -9,10 +9,10 @@ internal sealed unsafe partial class SceneRenderer
     private readonly Dictionary<(string Name, int Variant), ShaderProgram?> _custom = [];
 
     /// <summary>The compiled program of a material's own shader for this kind of mesh, or none (reported once) when it has none or it does not compile.</summary>
-    private ShaderProgram? Custom(Material material, bool points, bool occluded)
+    private ShaderProgram? Custom(Material material, bool points)
     {
         string name = material.CustomShader ?? string.Empty;
-        int variant = (points ? 1 : 0) | (occluded ? 2 : 0);
+        int variant = points ? 1 : 0;
         if (_custom.TryGetValue((name, variant), out ShaderProgram? program))
             return program;
         if (!CustomShaders.TryGet(name, out CustomShader shader) || shader.MeshFragment is null)
@@ -22,7 +22,7 @@ internal sealed unsafe partial class SceneRenderer
         }
         else
         {
-            string[] defines = [.. new[] { points ? "POINTS" : null, occluded ? "OCCLUDED" : null }.Where(d => d is not null).Select(d => d!)];
+            string[] defines = points ? ["POINTS"] : [];
             program = ShaderProgram.Create("custom:" + name, BuiltInShaders.WithDefines(BuiltInShaders.MeshVertex, defines),
                 shader.MeshFragment, BuiltInShaders.MeshAttributes);
             if (program is null)

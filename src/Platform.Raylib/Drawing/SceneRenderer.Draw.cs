@@ -12,13 +12,25 @@ internal sealed unsafe partial class SceneRenderer
         MeshRenderer renderer = item.Renderer;
         Material? material = item.Material;
         Mesh mesh = renderer.Mesh!;
-        bool occluded = renderer.OccludedBy is { } sphere && mesh.Topology != MeshTopology.Triangles && CanOcclude(sphere);
-        GpuMesh gpu = Upload(mesh, occluded);
-        if (gpu.PartCount == 0)
-            return;
-        bool points = gpu.Mode == Points;
+        Matrix4x4 model = renderer.Transform.LocalToWorldMatrix;
+        GpuMesh? gpu = null;
+        GpuOccludedMesh? occludedGpu = null;
+        if (renderer.OccludedBy is { } sphere && mesh.Topology != MeshTopology.Triangles && CanOcclude(sphere))
+        {
+            occludedGpu = Upload(mesh, model, sphere);
+            if (occludedGpu.IndexCount == 0)
+                return;
+        }
+        else
+        {
+            gpu = Upload(mesh);
+            if (gpu.PartCount == 0)
+                return;
+        }
+        uint mode = gpu?.Mode ?? occludedGpu!.Mode;
+        bool points = mode == Points;
         ShaderKind kind = material?.Kind ?? ShaderKind.VertexColor;
-        ShaderProgram? custom = kind == ShaderKind.Custom ? Custom(material!, points, occluded) : null;
+        ShaderProgram? custom = kind == ShaderKind.Custom ? Custom(material!, points) : null;
         if (kind == ShaderKind.Custom && custom is null)
             kind = ShaderKind.Unlit;
         Texture? mainTexture = custom is null ? material?.MainTexture : null;
@@ -35,21 +47,19 @@ internal sealed unsafe partial class SceneRenderer
             Texture? night = material!.GetTexture(Material.NightTextureName);
             bool rim = material.HasColor(Material.RimColorName) && material.GetColor(Material.RimColorName).A > 0f;
             bool specular = material.GetFloat(Material.SpecularName) > 0f;
-            program = Lit(mainTexture is not null, night is not null, rim, specular, points, occluded, cutout);
+            program = Lit(mainTexture is not null, night is not null, rim, specular, points, cutout);
             Gl.UseProgram(program.Id);
             SetLighting(program, material, night);
         }
         else
         {
             // Unlit ignores vertex colours; vertex-coloured, transparent and default materials use them.
-            program = Unlit(kind != ShaderKind.Unlit, mainTexture is not null, points, occluded, cutout);
+            program = Unlit(kind != ShaderKind.Unlit, mainTexture is not null, points, cutout);
             Gl.UseProgram(program.Id);
         }
-        SetTransform(program, renderer.Transform.LocalToWorldMatrix);
+        SetTransform(program, model);
         if (points)
             Gl.Uniform1f(program.Location("u_pointSize"), renderer.PointSize);
-        if (occluded)
-            SetOccluder(program, renderer.OccludedBy!.Value);
         if (cutout)
             Gl.Uniform1f(program.Location("u_cutoff"), material!.AlphaCutoff);
         Color color = material?.Color ?? Color.White;
@@ -58,7 +68,7 @@ internal sealed unsafe partial class SceneRenderer
             BindTexture(program, "u_mainTex", 0, mainTexture);
 
         bool doubleSided = material?.DoubleSided ?? false;
-        if (doubleSided || gpu.Mode != Triangles)
+        if (doubleSided || mode != Triangles)
         {
             Gl.Disable(CullFace);
         }
@@ -67,7 +77,7 @@ internal sealed unsafe partial class SceneRenderer
             Gl.Enable(CullFace);
             Gl.CullFace(Back);
         }
-        bool wide = gpu.Mode == Lines && renderer.LineWidth > 1f;
+        bool wide = mode == Lines && renderer.LineWidth > 1f;
         if (wide)
             Gl.LineWidth(renderer.LineWidth);
         // A rim-lit opaque surface (the globe) blends its last pixel at the limb into what lies behind it.
@@ -78,7 +88,11 @@ internal sealed unsafe partial class SceneRenderer
             Gl.Enable(Blend);
             Gl.BlendFuncSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha);
         }
-        gpu.Draw();
+        if (gpu is not null)
+            gpu.Draw();
+        else
+            occludedGpu!.Draw();
+        Submitted(gpu?.IndexCount ?? occludedGpu!.IndexCount);
         if (smoothEdge)
             Gl.Disable(Blend);
         if (wide)
@@ -88,14 +102,6 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Whether skipping what a ball hides is possible for this camera: not from inside it.</summary>
     private bool CanOcclude(OccludingSphere sphere) =>
         sphere.Radius > 0f && (_orthographic || Vector3.DistanceSquared(_cameraPosition, sphere.Center) > sphere.Radius * sphere.Radius);
-
-    private void SetOccluder(ShaderProgram program, OccludingSphere sphere)
-    {
-        Gl.Uniform4f(program.Location("u_occluder"), sphere.Center.X, sphere.Center.Y, sphere.Center.Z, sphere.Radius);
-        Gl.Uniform3f(program.Location("u_eye"), _cameraPosition.X, _cameraPosition.Y, _cameraPosition.Z);
-        Gl.Uniform3f(program.Location("u_eyeForward"), _cameraForward.X, _cameraForward.Y, _cameraForward.Z);
-        Gl.Uniform1f(program.Location("u_ortho"), _orthographic ? 1f : 0f);
-    }
 
     private void SetLighting(ShaderProgram program, Material material, Texture? night)
     {
@@ -244,5 +250,6 @@ internal sealed unsafe partial class SceneRenderer
         Color tint = material?.Color ?? Color.White;
         Gl.Uniform4f(colorLocation, tint.R, tint.G, tint.B, tint.A);
         gpu.Draw();
+        Submitted(gpu.IndexCount);
     }
 }

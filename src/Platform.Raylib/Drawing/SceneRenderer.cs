@@ -17,19 +17,25 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Frames an unused GPU copy is kept before it is released.</summary>
     private const int KeepUnusedFrames = 600;
 
+    /// <summary>
+    /// Indices submitted after which the driver is told to start on them (see <see cref="Submitted"/>): about
+    /// one large mesh, so a globe or a field of bars is drawn while the next is still being sent.
+    /// </summary>
+    private const int FlushAfterIndices = 16384;
+
     // The engine's projections give depth 0..1 (z / w); GL clips −w..w: z' = 2z − w.
     private static readonly Matrix4x4 GlDepth = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
 
-    // Indexed by the features compiled in: fragment features in the low bits, then points and occlusion.
-    private readonly ShaderProgram?[] _unlit = new ShaderProgram?[32];
-    private readonly ShaderProgram?[] _lit = new ShaderProgram?[128];
+    // Indexed by the features compiled in: fragment features in the low bits, then points.
+    private readonly ShaderProgram?[] _unlit = new ShaderProgram?[16];
+    private readonly ShaderProgram?[] _lit = new ShaderProgram?[64];
     private readonly ShaderProgram _ribbon;
     private readonly ShaderProgram _outline;
     private readonly ShaderProgram _overlay;
     private readonly TextureCache _textures = new();
     private readonly UploadBuffers _uploads = new();
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Mesh, GpuMesh> _occludableMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, GpuOccludedMesh> _occludedMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Mesh, GpuMesh> _outlineMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RibbonMesh, GpuRibbon> _ribbons = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
@@ -38,6 +44,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private DrawItem[] _opaque = new DrawItem[64];
     private DrawItem[] _transparent = new DrawItem[16];
     private long _frame;
+    private int _unflushedIndices;
 
     private SceneRenderer(ShaderProgram unlit, ShaderProgram lit, ShaderProgram ribbon, ShaderProgram outline, ShaderProgram overlay)
     {
@@ -88,6 +95,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Gl.FrontFace(Cw);   // the scene frame is left-handed: front faces wind clockwise on screen
         for (int i = 0; i < cameraCount; i++)
             DrawCamera(registry, _cameras[i], width, height);
+        // The cameras' pictures are drawn while the interface is being built.
+        if (_unflushedIndices > 0)
+            Flush();
 
         Gl.Disable(ScissorTest);
         Gl.Viewport(0, 0, width, height);
@@ -103,10 +113,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (GpuMesh mesh in _meshes.Values.Concat(_occludableMeshes.Values).Concat(_outlineMeshes.Values))
+        foreach (GpuMesh mesh in _meshes.Values.Concat(_outlineMeshes.Values))
+            mesh.Dispose();
+        foreach (GpuOccludedMesh mesh in _occludedMeshes.Values)
             mesh.Dispose();
         _meshes.Clear();
-        _occludableMeshes.Clear();
+        _occludedMeshes.Clear();
         _outlineMeshes.Clear();
         foreach (GpuRibbon ribbon in _ribbons.Values)
             ribbon.Dispose();
@@ -119,6 +131,26 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _ribbon.Dispose();
         _outline.Dispose();
         _overlay.Dispose();
+    }
+
+    /// <summary>
+    /// Counts indices just drawn and flushes once enough have gathered. A software rasteriser (Mesa's, under a
+    /// virtual display) sets up every primitive on this thread and draws only what was flushed, on threads of
+    /// its own: flushing after each large mesh lets it draw one while this thread sends the next, where it
+    /// would otherwise start on the whole frame only at the buffer swap. A GPU driver takes a flush as a hint.
+    /// The pixels are the same either way.
+    /// </summary>
+    private void Submitted(int indices)
+    {
+        _unflushedIndices += indices;
+        if (_unflushedIndices >= FlushAfterIndices)
+            Flush();
+    }
+
+    private void Flush()
+    {
+        Gl.Flush();
+        _unflushedIndices = 0;
     }
 
     /// <summary>The state the window library's own drawing assumes (its defaults after initialisation).</summary>
@@ -162,17 +194,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return count;
     }
 
-    private GpuMesh Upload(Mesh mesh, bool occludable = false) =>
-        Upload(mesh, occludable ? GpuMeshCopy.Occludable : GpuMeshCopy.Drawn);
-
-    private GpuMesh Upload(Mesh mesh, GpuMeshCopy copy)
+    private GpuMesh Upload(Mesh mesh, GpuMeshCopy copy = GpuMeshCopy.Drawn)
     {
-        Dictionary<Mesh, GpuMesh> copies = copy switch
-        {
-            GpuMeshCopy.Occludable => _occludableMeshes,
-            GpuMeshCopy.Outline => _outlineMeshes,
-            _ => _meshes,
-        };
+        Dictionary<Mesh, GpuMesh> copies = copy == GpuMeshCopy.Outline ? _outlineMeshes : _meshes;
         if (!copies.TryGetValue(mesh, out GpuMesh? gpu))
         {
             gpu = new GpuMesh(mesh, copy);
@@ -180,6 +204,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         gpu.LastUsedFrame = _frame;
         gpu.Sync(_uploads);
+        return gpu;
+    }
+
+    /// <summary>The copy of a line or point mesh that leaves out what <paramref name="sphere"/> hides from this camera.</summary>
+    private GpuOccludedMesh Upload(Mesh mesh, in Matrix4x4 model, OccludingSphere sphere)
+    {
+        if (!_occludedMeshes.TryGetValue(mesh, out GpuOccludedMesh? gpu))
+        {
+            gpu = new GpuOccludedMesh(mesh);
+            _occludedMeshes.Add(mesh, gpu);
+        }
+        gpu.LastUsedFrame = _frame;
+        gpu.Sync(_uploads, model, sphere, _cameraPosition, _cameraForward, _orthographic);
         return gpu;
     }
 
@@ -199,7 +236,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         long before = _frame - KeepUnusedFrames;
         SweepMeshes(_meshes, before);
-        SweepMeshes(_occludableMeshes, before);
+        foreach ((Mesh mesh, GpuOccludedMesh gpu) in _occludedMeshes)
+        {
+            if (gpu.LastUsedFrame < before)
+            {
+                gpu.Dispose();
+                _occludedMeshes.Remove(mesh);
+            }
+        }
         SweepMeshes(_outlineMeshes, before);
         foreach ((RibbonMesh ribbon, GpuRibbon gpu) in _ribbons)
         {
@@ -225,28 +269,28 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>The unlit program with only the features asked for compiled in (made on first use).</summary>
-    private ShaderProgram Unlit(bool vertexColor, bool mainTexture, bool points, bool occluded, bool cutout = false)
+    private ShaderProgram Unlit(bool vertexColor, bool mainTexture, bool points, bool cutout = false)
     {
-        int key = (vertexColor ? 1 : 0) | (mainTexture ? 2 : 0) | (points ? 4 : 0) | (occluded ? 8 : 0) | (cutout ? 16 : 0);
-        return _unlit[key] ??= Variant("unlit", BuiltInShaders.UnlitFragment, _unlit[0]!, points, occluded,
+        int key = (vertexColor ? 1 : 0) | (mainTexture ? 2 : 0) | (cutout ? 4 : 0) | (points ? 8 : 0);
+        return _unlit[key] ??= Variant("unlit", BuiltInShaders.UnlitFragment, _unlit[0]!, points,
             vertexColor ? "VERTEX_COLOR" : null, mainTexture ? "MAIN_TEX" : null, cutout ? "CUTOUT" : null);
     }
 
-    private ShaderProgram Lit(bool mainTexture, bool nightTexture, bool rim, bool specular, bool points, bool occluded, bool cutout = false)
+    private ShaderProgram Lit(bool mainTexture, bool nightTexture, bool rim, bool specular, bool points, bool cutout = false)
     {
         int key = (mainTexture ? 1 : 0) | (nightTexture ? 2 : 0) | (rim ? 4 : 0) | (specular ? 8 : 0)
-                  | (points ? 16 : 0) | (occluded ? 32 : 0) | (cutout ? 64 : 0);
-        return _lit[key] ??= Variant("lit", BuiltInShaders.LitFragment, _lit[0]!, points, occluded,
+                  | (cutout ? 16 : 0) | (points ? 32 : 0);
+        return _lit[key] ??= Variant("lit", BuiltInShaders.LitFragment, _lit[0]!, points,
             mainTexture ? "MAIN_TEX" : null, nightTexture ? "NIGHT_TEX" : null, rim ? "RIM" : null, specular ? "SPECULAR" : null,
             cutout ? "CUTOUT" : null);
     }
 
     /// <summary>A variant of a program; when it does not compile (logged), the plain program stands in for it.</summary>
-    private static ShaderProgram Variant(string name, string fragment, ShaderProgram fallback, bool points, bool occluded,
+    private static ShaderProgram Variant(string name, string fragment, ShaderProgram fallback, bool points,
         params string?[] fragmentDefines)
     {
         string[] chosen = [.. fragmentDefines.Where(d => d is not null).Select(d => d!)];
-        string[] vertexDefines = [.. new[] { points ? "POINTS" : null, occluded ? "OCCLUDED" : null }.Where(d => d is not null).Select(d => d!)];
+        string[] vertexDefines = points ? ["POINTS"] : [];
         if (chosen.Length == 0 && vertexDefines.Length == 0)
             return fallback;
         return ShaderProgram.Create(name + "+" + string.Join("+", chosen.Concat(vertexDefines)),

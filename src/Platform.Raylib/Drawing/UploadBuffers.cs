@@ -8,15 +8,6 @@ internal sealed class UploadBuffers
 {
     private GpuVertex[] _vertices = new GpuVertex[1024];
     private ushort[] _indices = new ushort[1024];
-    private Vector3[] _partners = [];
-
-    /// <summary>Room for one partner position per vertex of an unindexed upload.</summary>
-    public Span<Vector3> Partners(int count)
-    {
-        if (_partners.Length < count)
-            _partners = new Vector3[Math.Max(count, _partners.Length * 2)];
-        return _partners.AsSpan(0, count);
-    }
 
     public Span<ushort> Indices(int count)
     {

@@ -65,6 +65,7 @@ internal static unsafe class Gl
     private static delegate* unmanaged<uint, uint, int, void> _texParameteri;
     private static delegate* unmanaged<uint, void> _activeTexture;
     private static delegate* unmanaged<uint, void> _generateMipmap;
+    private static delegate* unmanaged<void> _flush;
 
     /// <summary>True once <see cref="Load"/> succeeded.</summary>
     public static bool IsLoaded { get; private set; }
@@ -135,6 +136,7 @@ internal static unsafe class Gl
         _texParameteri = (delegate* unmanaged<uint, uint, int, void>)Entry(library, "glTexParameteri", ref missing);
         _activeTexture = (delegate* unmanaged<uint, void>)Entry(library, "glActiveTexture", ref missing);
         _generateMipmap = (delegate* unmanaged<uint, void>)Entry(library, "glGenerateMipmap", ref missing);
+        _flush = (delegate* unmanaged<void>)Entry(library, "glFlush", ref missing);
         error = missing.Length == 0 ? string.Empty : $"OpenGL entry point {missing} is not available";
         IsLoaded = missing.Length == 0;
         return IsLoaded;
@@ -253,6 +255,9 @@ internal static unsafe class Gl
     public static void ActiveTexture(uint texture) => _activeTexture(texture);
 
     public static void GenerateMipmap(uint target) => _generateMipmap(target);
+
+    /// <summary>Tells the driver to start on the commands given so far, without waiting for them.</summary>
+    public static void Flush() => _flush();
 
     private static nint Entry(nint library, string name, ref string missing)
     {
