@@ -14,6 +14,9 @@ internal static class Sgp4Output
     /// <summary>Times per slice.</summary>
     public const int SliceTimes = 2048;
 
+    /// <summary>The count of a slice that holds all of a short run's times, counted where it is computed.</summary>
+    private const int WholeRun = -1;
+
     /// <summary>The longest line a state can take (a fixed-point number fits 28 characters unless it is astronomic).</summary>
     private const int LineRoom = 7 * 29;
 
@@ -32,8 +35,14 @@ internal static class Sgp4Output
 
         for (int r = 0; r < runs.Count; r++)
         {
-            // The times of a slice are counted here and produced again where the slice is computed.
+            // A run that fits one slice is left whole to the slice; a longer one is cut here, its times counted and
+            // produced again where each slice is computed.
             Sgp4Run.TimeCursor times = runs[r].Times();
+            if (runs[r].MostTimes <= SliceTimes)
+            {
+                Take().Start(r, runs[r], first: true, times, WholeRun).Queue();
+                continue;
+            }
             for (bool first = true; ; first = false)
             {
                 Sgp4Run.TimeCursor from = times;
@@ -140,8 +149,18 @@ internal static class Sgp4Output
                 EndsRun = true;
                 return;
             }
-            for (int i = 0; i < Count; i++)
-                _cursor.Next(out _times[i]);
+            if (Count == WholeRun)
+            {
+                int n = 0;
+                while (_cursor.Next(out double tsince))
+                    _times[n++] = tsince;
+                Count = n;
+            }
+            else
+            {
+                for (int i = 0; i < Count; i++)
+                    _cursor.Next(out _times[i]);
+            }
             propagator.Propagate(_times.AsSpan(0, Count), _positions, _velocities, _errors);
             for (int i = 0; i < Count; i++)
             {

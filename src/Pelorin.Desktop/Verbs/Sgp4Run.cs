@@ -12,6 +12,9 @@ internal sealed record Sgp4Run(Tle Tle, double Start, double Stop, double Step)
     /// </summary>
     public TimeCursor Times() => new(this);
 
+    /// <summary>The most times <see cref="Times"/> can give: the epoch, the steps the run allows, the stop.</summary>
+    public double MostTimes => Math.Ceiling((Stop - Start) / Step) + 3;
+
     /// <summary>Walks the times of a run without allocating.</summary>
     public struct TimeCursor(Sgp4Run run)
     {
