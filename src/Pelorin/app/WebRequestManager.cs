@@ -1,4 +1,5 @@
 using System.Collections;
+using Platform.Core;
 using Platform.Logging;
 using Platform.Storage;
 using Platform.Web;
@@ -98,7 +99,7 @@ public static partial class WebRequestManager
         {
             if (_learning is { IsCompleted: false } running)
                 return running;
-            Task<bool> learning = RunKeyLearningAsync(settings);
+            Task<bool> learning = Engine.StartOnMainThreadContext(() => RunKeyLearningAsync(settings));
             _learning = learning.IsCompleted ? null : learning;
             return learning;
         }

@@ -34,8 +34,37 @@ public sealed partial class Engine : IDisposable
         Scene = new Scene(this, string.Empty);
         MainThread = Environment.CurrentManagedThreadId;
         _previousContext = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(new MainThreadSynchronizationContext(Dispatcher));
+        _mainContext = new MainThreadSynchronizationContext(Dispatcher);
+        SynchronizationContext.SetSynchronizationContext(_mainContext);
         _current = this;
+    }
+
+    private readonly MainThreadSynchronizationContext _mainContext;
+
+    /// <summary>
+    /// Starts asynchronous work with the engine's own main-thread context as the ambient one when called on the main
+    /// thread, so what it awaits comes back through the dispatcher even where a caller has put a context of its own
+    /// in front (a test runner wraps the thread's context while a test runs, and would wait for every continuation
+    /// posted through its wrapper, including those of work still in flight when the test ends). Elsewhere, or with
+    /// no engine, <paramref name="start"/> runs as it is.
+    /// </summary>
+    public static T StartOnMainThreadContext<T>(Func<T> start)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        Engine? engine = _current;
+        SynchronizationContext? ambient = SynchronizationContext.Current;
+        if (engine is null || engine._disposed || Environment.CurrentManagedThreadId != engine.MainThread
+            || ReferenceEquals(ambient, engine._mainContext))
+            return start();
+        SynchronizationContext.SetSynchronizationContext(engine._mainContext);
+        try
+        {
+            return start();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(ambient);
+        }
     }
 
     /// <summary>The engine in use. Throws when none was created: create a HeadlessLoop or a window first.</summary>

@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Imaging;
 using Platform.Rendering;
 
@@ -114,7 +115,7 @@ public sealed partial class WebRequest : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_send is not null)
             throw new InvalidOperationException($"WebRequest.Send: the request for '{Url}' was already sent; make a new request to send again.");
-        _send = RunAsync();
+        _send = Engine.StartOnMainThreadContext(RunAsync);
         return _send;
     }
 

@@ -241,6 +241,43 @@ public sealed class WebRequestTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_request_sent_under_a_wrapping_context_comes_back_through_the_engine_and_not_the_wrapper()
+    {
+        // A test runner wraps the thread's context while a test runs and waits for everything posted through its
+        // wrapper; a request still in flight when the frames stop would then never let the test end.
+        using var loop = HeadlessLoop.Create();
+        SynchronizationContext? engineContext = SynchronizationContext.Current;
+        var wrapper = new CountingContext(engineContext!);
+        SynchronizationContext.SetSynchronizationContext(wrapper);
+        try
+        {
+            File.WriteAllText(Path.Combine(_folder, "wrapped.txt"), "wrapped");
+            using WebRequest request = WebRequest.Get(new Uri(Path.Combine(_folder, "wrapped.txt")).AbsoluteUri);
+            request.Send();
+            Assert.True(SpinWait.SpinUntil(() => loop.Engine.Dispatcher.PendingCount > 0 || request.IsDone, TimeSpan.FromSeconds(20)));
+            loop.RunUntil(() => request.IsDone, maxFrames: 100_000);
+            Assert.Equal("wrapped", request.Text);
+            Assert.Equal(0, wrapper.Posts);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(engineContext);
+        }
+    }
+
+    /// <summary>A context in front of another that counts what is posted through it.</summary>
+    private sealed class CountingContext(SynchronizationContext inner) : SynchronizationContext
+    {
+        public int Posts;
+
+        public override void Post(SendOrPostCallback d, object? state)
+        {
+            Interlocked.Increment(ref Posts);
+            inner.Post(d, state);
+        }
+    }
+
+    [Fact]
     public void A_relative_file_address_reads_from_the_shipped_folder()
     {
         AppPaths.ShippedFolder = _folder;
