@@ -2,7 +2,6 @@ using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 using Platform.Core;
 using Platform.Logging;
 using vantrel.DataViewer;
@@ -141,7 +140,37 @@ internal static class ProductDumpVerb
 
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss'Z'";
 
-    private static string JsonString(string? text) => text is null ? "null" : JsonSerializer.Serialize(text);
+    /// <summary>
+    /// A string as JSON, escaped as the runtime's JSON serializer escapes it by default (quotes, the backslash, control
+    /// and HTML-sensitive characters, and everything beyond ASCII as \uXXXX), without its first-use cost of tens of
+    /// milliseconds.
+    /// </summary>
+    internal static string JsonString(string? text)
+    {
+        if (text is null)
+            return "null";
+        var json = new System.Text.StringBuilder(text.Length + 8);
+        json.Append('"');
+        foreach (char c in text)
+        {
+            switch (c)
+            {
+                case '\\': json.Append("\\\\"); break;
+                case '\b': json.Append("\\b"); break;
+                case '\t': json.Append("\\t"); break;
+                case '\n': json.Append("\\n"); break;
+                case '\f': json.Append("\\f"); break;
+                case '\r': json.Append("\\r"); break;
+                default:
+                    if (c < 0x20 || c >= 0x7F || c is '"' or '&' or '\'' or '+' or '<' or '>' or '`')
+                        json.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+                    else
+                        json.Append(c);
+                    break;
+            }
+        }
+        return json.Append('"').ToString();
+    }
 
     /// <summary>A float as JSON: its round-trip text, or one of the strings "NaN", "Infinity", "-Infinity".</summary>
     private static string JsonFloat(float value) => float.IsFinite(value) ? VerbSupport.FormatFloat(value) : "\"" + VerbSupport.FormatFloat(value) + "\"";

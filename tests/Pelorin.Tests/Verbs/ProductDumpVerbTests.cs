@@ -6,6 +6,24 @@ namespace Pelorin.Tests.Verbs;
 
 public sealed class ProductDumpVerbTests : IDisposable
 {
+    [Theory]
+    [InlineData("PEL_HGT__20261221T000000_20261221T080000_00001")]
+    [InlineData("Line-of-sight wind \"m/s\" <b> & 'x' + `y`\\ \b\t\n\f\r\u0001\u001f\u007f")]
+    [InlineData("µm · 1/(m sr) · éà — 🛰 \u2028")]
+    [InlineData("")]
+    public void Strings_are_escaped_as_the_json_serializer_escapes_them(string text) =>
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(text), Pelorin.Desktop.Verbs.ProductDumpVerb.JsonString(text));
+
+    [Fact]
+    public void Every_character_below_the_surrogates_is_escaped_as_the_json_serializer_escapes_it()
+    {
+        for (int c = 0; c < 0xD800; c++)
+        {
+            string text = ((char)c).ToString();
+            Assert.Equal(System.Text.Json.JsonSerializer.Serialize(text), Pelorin.Desktop.Verbs.ProductDumpVerb.JsonString(text));
+        }
+    }
+
     private const string Name = "PEL_PNT__20261221T235000_20261222T001000_0001";
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "pelorin-dump-" + Guid.NewGuid().ToString("N"));
     private readonly string _profile;
