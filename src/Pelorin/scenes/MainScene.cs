@@ -41,7 +41,7 @@ public static class MainScene
         Vector2 topLeft = new(0, 1);
         var header = SceneUi.Panel("Header", canvas, anchor: topLeft, pivot: topLeft, size: new(96, 96), position: new(40, -28), color: Color.White, rounded: false);
         header.RaycastTarget = false;
-        SceneUi.Label("Title", canvas, SatelliteConfig.SelectedSatelliteName.ToUpperInvariant(), 46, ContentSceneSupport.Ink, anchor: topLeft, pivot: topLeft, size: new(600, 56), position: new(150, -34), font: bold);
+        SceneUi.Label("Title", canvas, ContentSceneSupport.MissionName().ToUpperInvariant(), 46, ContentSceneSupport.Ink, anchor: topLeft, pivot: topLeft, size: new(600, 56), position: new(150, -34), font: bold);
         SceneUi.Label("Subtitle", canvas, "Earth observation mission of the Tolvar space agency", 18, ContentSceneSupport.Muted,
             anchor: topLeft, pivot: topLeft, size: new(640, 26), position: new(152, -92));
 
@@ -98,7 +98,7 @@ public static class MainScene
             var shade = SceneUi.Panel("Shade", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero,
                 color: new Color(0.02f, 0.03f, 0.05f, 0.94f), rounded: false);
             SceneUi.Fill(shade.Owner);
-            SceneUi.Label("Title", canvas, "About " + SatelliteConfig.SelectedSatelliteName, 28, ContentSceneSupport.Ink, anchor: new(0, 1), pivot: new(0, 1), size: new(600, 38),
+            SceneUi.Label("Title", canvas, "About " + ContentSceneSupport.MissionName(), 28, ContentSceneSupport.Ink, anchor: new(0, 1), pivot: new(0, 1), size: new(600, 38),
                 position: new(150, -20), font: FontLibrary.Shared.Default?.Bold);
             SceneObject panel = SceneUi.Panel("CreditsPage", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero,
                 color: new Color(1f, 1f, 1f, 0.04f)).Owner;

@@ -32,6 +32,9 @@ public static class MissionScene
             color: ContentSceneSupport.Backdrop, rounded: false);
         SceneUi.Fill(backdrop.Owner);
         Button back = ContentSceneSupport.Header(canvas, "The mission");
+        // Which mission: the heading stays short so the sub-session strip keeps its room at small sizes.
+        SceneUi.Label("Mission Name", canvas, ContentSceneSupport.MissionName() + "  ·  Tolvar space agency", 15, ContentSceneSupport.Muted,
+            anchor: new(0, 1), pivot: new(0, 1), size: new(236, 22), position: new(152, -58));
         BackButtonController backController = back.Owner.Add(new BackButtonController { backToSceneName = MainScene.Name });
         back.OnClick.AddListener(backController.OnBackButtonPressed);
 

@@ -40,6 +40,7 @@ public sealed class MissionContentTests : IDisposable
 
         Show("Description");
         Assert.Equal($"The {mission} mission", MissionSceneDriver.LoadedPage(_loop).Page!.Title);
+        Assert.Contains($"\t{mission}  ·  Tolvar space agency\n", VisibleTexts.Format(_loop.Scene), StringComparison.Ordinal);
 
         var grid = Show("Photos").GetComponentInChildren<PhotoGridManager>()!;
         _loop.RunUntil(() => grid.Photos.Count == photoCount && grid.Photos.All(p => p.HasThumbnail), seconds: 30);

@@ -27,6 +27,11 @@ internal static class ContentSceneSupport
         });
     }
 
+    /// <summary>The selected mission's name, also while this scene is still selecting its group.</summary>
+    public static string MissionName() =>
+        (SatelliteConfig.SelectedSatelliteConfig ?? ConfigLoader.Shared.Load<SatelliteConfig>(DeploymentSettings.Current.SatelliteConfigAsset))
+            ?.satelliteId is { Length: > 0 } id ? id : DeploymentSettings.DefaultMission;
+
     /// <summary>The configuration entry of that type in the selected group (after <see cref="EnsureConfiguration"/>).</summary>
     public static T? Config<T>(Scene scene) where T : class
     {
