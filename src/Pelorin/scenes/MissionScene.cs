@@ -33,14 +33,11 @@ public static class MissionScene
         SceneUi.Fill(backdrop.Owner);
         Button back = ContentSceneSupport.Header(canvas, "The mission");
         // Which mission: the heading stays short so the sub-session strip keeps its room at small sizes.
-        SceneUi.Label("Mission Name", canvas, ContentSceneSupport.MissionName() + "  ·  Tolvar space agency", 15, ContentSceneSupport.Muted,
-            anchor: new(0, 1), pivot: new(0, 1), size: new(236, 22), position: new(152, -58));
+        ContentSceneSupport.HeaderNote(canvas, "Mission Name", ContentSceneSupport.MissionName() + "  ·  Tolvar space agency", 236);
         BackButtonController backController = back.Owner.Add(new BackButtonController { backToSceneName = MainScene.Name });
         back.OnClick.AddListener(backController.OnBackButtonPressed);
 
-        SceneObject tabs = SceneUi.Panel("Sub-Session Buttons", canvas, anchor: new(1, 1), pivot: new(1, 1), size: new(690, 44), position: new(-24, -18),
-            color: new Color(1f, 1f, 1f, 0.125f)).Owner;
-        tabs.Add(new HorizontalLayoutGroup { Padding = UiPadding.All(4), Spacing = 4, ChildControlWidth = false, ChildControlHeight = false });
+        SceneObject tabs = ContentSceneSupport.SubSessionStrip(canvas, 690);
         SceneObject content = SceneUi.Panel("Sub-Session Panel", canvas, anchor: Vector2.Zero, pivot: Vector2.Zero, size: Vector2.Zero, position: Vector2.Zero,
             color: new Color(1f, 1f, 1f, 0.03f)).Owner;
         SceneUi.Fill(content, left: 24, bottom: 24, right: 24, top: 80);

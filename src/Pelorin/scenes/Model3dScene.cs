@@ -32,12 +32,9 @@ public static class Model3dScene
         Button back = ContentSceneSupport.Header(canvas, "The spacecraft");
         Model3DButtonsController backController = back.Owner.Add(new Model3DButtonsController());
         back.OnClick.AddListener(backController.OnBackButtonClicked);
-        SceneUi.Label("Hint", canvas, "Drag to turn  ·  scroll to zoom", 15, ContentSceneSupport.Muted, anchor: topLeft, pivot: topLeft, size: new(400, 22),
-            position: new(152, -58));
+        ContentSceneSupport.HeaderNote(canvas, "Hint", "Drag to turn  ·  scroll to zoom", 400);
 
-        SceneObject tabs = SceneUi.Panel("Sub-Session Buttons", canvas, anchor: new(1, 1), pivot: new(1, 1), size: new(416, 44), position: new(-24, -18),
-            color: new Color(1f, 1f, 1f, 0.125f)).Owner;
-        tabs.Add(new HorizontalLayoutGroup { Padding = UiPadding.All(4), Spacing = 4, ChildControlWidth = false, ChildControlHeight = false });
+        SceneObject tabs = ContentSceneSupport.SubSessionStrip(canvas, 416);
         // The sub-sessions are placed at the top level: the model hangs from the session object, outside any canvas.
         var buttons = tabs.Add(new SubSessionsButtonsController { firstSessionName = SatellitePath, backSceneName = MainScene.Name });
         var configurator = scene.Spawn("Scene Configurator").Add(new Model3dSceneConfigurator { subsessionsController = buttons });

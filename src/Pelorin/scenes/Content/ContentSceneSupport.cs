@@ -71,6 +71,19 @@ internal static class ContentSceneSupport
         return back;
     }
 
+    /// <summary>The line under the header's title (which scene this is, or how to use it).</summary>
+    public static void HeaderNote(SceneObject canvas, string name, string text, float width) =>
+        SceneUi.Label(name, canvas, text, 15, Muted, anchor: new(0, 1), pivot: new(0, 1), size: new(width, 22), position: new(152, -58));
+
+    /// <summary>The strip of sub-session buttons, top right, laid out in a row.</summary>
+    public static SceneObject SubSessionStrip(SceneObject canvas, float width)
+    {
+        SceneObject tabs = SceneUi.Panel("Sub-Session Buttons", canvas, anchor: new(1, 1), pivot: new(1, 1), size: new(width, 44), position: new(-24, -18),
+            color: new Color(1f, 1f, 1f, 0.125f)).Owner;
+        tabs.Add(new HorizontalLayoutGroup { Padding = UiPadding.All(4), Spacing = 4, ChildControlWidth = false, ChildControlHeight = false });
+        return tabs;
+    }
+
     /// <summary>The lit star field the spacecraft is shown in, and its main camera.</summary>
     public static SceneObject ModelStage(Scene scene)
     {
