@@ -4,10 +4,10 @@ using System.Text;
 namespace Pelorin.Desktop.Verbs;
 
 /// <summary>
-/// Text made of many independent blocks (rows of a product), each formatted on a pool thread and written in order as
-/// soon as it and the blocks before it are done, so the output is the same as a loop's while the formatting costs a
-/// fraction of its time. A ring of block buffers is reused from block to block, so memory stays bounded and is
-/// allocated once.
+/// Text made of many independent blocks (rows of a product), each formatted on one of the cores and written in order
+/// as soon as it and the blocks before it are done (<see cref="OrderedWork{TPiece}"/>), so the output is the same as
+/// a loop's while the formatting costs a fraction of its time. A ring of block buffers is reused from block to block,
+/// so memory stays bounded and is allocated once.
 /// </summary>
 internal static class ParallelText
 {
@@ -16,30 +16,36 @@ internal static class ParallelText
     {
         if (count <= 0)
             return;
-        // Into a UTF-8 stream the blocks go as bytes, encoded on the cores that formatted them.
-        Stream? bytes = writer is StreamWriter { Encoding: UTF8Encoding } streamWriter ? streamWriter.BaseStream : null;
         writer.Flush();
-        var ring = new CharBlock[Math.Min(count, Math.Max(4, Environment.ProcessorCount * 3))];
-        for (int i = 0; i < ring.Length; i++)
-            ring[i] = new CharBlock(format, encode: bytes is not null);
-        int written = 0;
-        for (int block = 0; block < count; block++)
-        {
-            if (block - written == ring.Length)
-                WriteOldest();
-            ring[block % ring.Length].Queue(block);
-        }
-        while (written < count)
-            WriteOldest();
+        int workers = Math.Min(count, Environment.ProcessorCount);
+        OrderedWork<CharBlock>.Run(new Job(writer, count, format), ring: Math.Min(count, Math.Max(4, Environment.ProcessorCount * 3)), workers);
+    }
 
-        void WriteOldest()
+    /// <summary>The blocks as ordered work: handed out by index, formatted anywhere, written in order.</summary>
+    private sealed class Job(TextWriter writer, int count, Action<int, VerbOutput> format) : IOrderedJob<CharBlock>
+    {
+        // Into a UTF-8 stream the blocks go as bytes, encoded on the cores that formatted them.
+        private readonly Stream? _bytes = writer is StreamWriter { Encoding: UTF8Encoding } streamWriter ? streamWriter.BaseStream : null;
+        private int _next;
+
+        public CharBlock NewPiece() => new(format, encode: _bytes is not null);
+
+        public bool TryCut(CharBlock block)
         {
-            CharBlock done = ring[written++ % ring.Length];
-            done.WaitDone();
-            if (bytes is not null)
-                bytes.Write(done.Bytes);
+            if (_next == count)
+                return false;
+            block.Index = _next++;
+            return true;
+        }
+
+        public void Compute(CharBlock block, int worker) => block.FormatBlock();
+
+        public void Write(CharBlock block)
+        {
+            if (_bytes is not null)
+                _bytes.Write(block.Bytes);
             else
-                writer.Write(done.Text);
+                writer.Write(block.Text);
         }
     }
 
@@ -50,41 +56,25 @@ internal static class ParallelText
         private int _length;
         private readonly Action<int, VerbOutput> _format;
         private readonly bool _encode;
-        private readonly VerbOutput _output;
-        private readonly PoolWork _work;
-        private int _block;
+        private VerbOutput? _output;
 
         public CharBlock(Action<int, VerbOutput> format, bool encode)
         {
             _format = format;
             _encode = encode;
-            _output = new VerbOutput(this);
-            _work = new PoolWork(FormatBlock);
         }
 
-        /// <summary>Formats block <paramref name="block"/> on a pool thread.</summary>
-        public void Queue(int block)
-        {
-            _block = block;
-            _work.Queue();
-        }
+        /// <summary>The block to format.</summary>
+        public int Index { get; set; }
 
-        /// <summary>Waits until the block is formatted; a failure there is thrown here.</summary>
-        public void WaitDone() => _work.WaitDone();
-
-        private void FormatBlock()
+        /// <summary>Formats the block into this buffer.</summary>
+        public void FormatBlock()
         {
             _length = 0;
             _byteLength = 0;
-            _format(_block, _output);
+            _output ??= new VerbOutput(this);   // made on the worker, outside the engine's lock
+            _format(Index, _output);
             _output.Flush();
-        }
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing)
-                _work.Dispose();
-            base.Dispose(disposing);
         }
 
         public override Encoding Encoding => Encoding.Unicode;

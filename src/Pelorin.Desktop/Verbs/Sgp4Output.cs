@@ -5,9 +5,9 @@ namespace Pelorin.Desktop.Verbs;
 
 /// <summary>
 /// Propagates and prints the runs of `pelorin sgp4` as a stream: the runs are cut into slices of at most
-/// <see cref="SliceTimes"/> times, each slice is propagated and formatted on a pool thread as soon as it is cut, and the
-/// slices are written in file order as each one is done, so no core waits for a batch to finish. At most a ring of
-/// slices is in flight: memory stays bounded whatever the runs ask for.
+/// <see cref="SliceTimes"/> times, each slice is propagated and formatted on one of the cores and the slices are
+/// written in file order as they are done (<see cref="OrderedWork{TPiece}"/>), so no core waits for a batch to
+/// finish. At most a ring of slices is in flight: memory stays bounded whatever the runs ask for.
 /// </summary>
 internal static class Sgp4Output
 {
@@ -23,84 +23,147 @@ internal static class Sgp4Output
     /// <summary>Propagates every run and writes its lines to <paramref name="stdout"/>, in order.</summary>
     public static void Write(IReadOnlyList<Sgp4Run> runs, TextWriter stdout)
     {
-        var ring = new Slice[Math.Max(4, Environment.ProcessorCount * 4)];
-        for (int i = 0; i < ring.Length; i++)
-            ring[i] = new Slice();
-        // The text is ASCII, formatted as bytes: into a UTF-8 stream they go as they are, elsewhere as characters.
-        Stream? bytes = stdout is StreamWriter { Encoding: System.Text.UTF8Encoding } streamWriter ? streamWriter.BaseStream : null;
         stdout.Flush();
-        char[] chars = [];
-        var ended = new bool[runs.Count];
-        long cut = 0, written = 0;   // slices handed out and slices written, counted from the start
-
-        for (int r = 0; r < runs.Count; r++)
+        if (runs.Count == 0)
+            return;
+        int workers = Environment.ProcessorCount;
+        var job = new Job(runs, stdout, workers, Interlocked.Exchange(ref s_spare, null) ?? []);
+        try
         {
-            // A run that fits one slice is left whole to the slice; a longer one is cut here, its times counted and
-            // produced again where each slice is computed.
-            Sgp4Run.TimeCursor times = runs[r].Times();
-            if (runs[r].MostTimes <= SliceTimes)
-            {
-                Take().Start(r, runs[r], first: true, times, WholeRun).Queue();
-                continue;
-            }
-            for (bool first = true; ; first = false)
-            {
-                Sgp4Run.TimeCursor from = times;
-                int count = times.Skip(SliceTimes);
-                if (count == 0)
-                    break;
-                Take().Start(r, runs[r], first, from, count).Queue();
-                if (count < SliceTimes)
-                    break;
-            }
+            OrderedWork<Slice>.Run(job, RingFor(workers), workers);
         }
-        while (written < cut)
-            WriteOldest();
-
-        // The next free slice of the ring, writing out the oldest one first when the ring is full.
-        Slice Take()
+        finally
         {
-            if (cut - written == ring.Length)
-                WriteOldest();
-            return ring[cut++ % ring.Length];
-        }
-
-        void WriteOldest()
-        {
-            Slice s = ring[written++ % ring.Length];
-            s.WaitDone();
-            if (ended[s.RunIndex])
-                return;
-            if (bytes is not null)
-            {
-                bytes.Write(s.Bytes);
-            }
-            else
-            {
-                if (chars.Length < s.Bytes.Length)
-                    chars = new char[s.Bytes.Length];
-                int n = System.Text.Encoding.ASCII.GetChars(s.Bytes, chars);
-                stdout.Write(chars.AsSpan(0, n));
-            }
-            ended[s.RunIndex] = s.EndsRun;
+            s_spare = job.Slices;
         }
     }
 
-    /// <summary>Up to <see cref="SliceTimes"/> times of one run, their states and their text.</summary>
+    /// <summary>The most bytes the text of the slices in flight may take.</summary>
+    private const int MostRingBytes = 128 << 20;
+
+    /// <summary>
+    /// Slices in flight: room for a slow slice at the oldest end while the other workers go on, up to 16 slices each
+    /// (a deep-space run takes several times a near-Earth one, and a worker may lose its core for a while on a
+    /// busy machine), and no more than <see cref="MostRingBytes"/> of text. A smaller ring leaves the workers asleep
+    /// behind the slow slice; only the slices a stall needs are ever made.
+    /// </summary>
+    private static int RingFor(int workers) => Math.Max(4, Math.Min(16 * workers, MostRingBytes / (SliceTimes * LineRoom)));
+
+    /// <summary>The slices of the last output, kept for the next one: their buffers are made once per process.</summary>
+    private static Stack<Slice>? s_spare;
+
+    /// <summary>The verb's runs as ordered work: cut into slices in file order, propagated anywhere, written in order.</summary>
+    private sealed class Job : IOrderedJob<Slice>
+    {
+        private readonly IReadOnlyList<Sgp4Run> _runs;
+        private readonly TextWriter _stdout;
+        private readonly Stream? _bytes;
+        private readonly Scratch[] _scratch;
+        private char[] _chars = [];
+        private int _run;                       // the run being cut
+        private bool _inRun;                    // a long run is being cut: its cursor and first-ness
+        private bool _first;
+        private Sgp4Run.TimeCursor _times;
+        private int _endedRun = -1;             // the run whose error line is written: its later slices are not
+
+        private readonly Stack<Slice> _spare;
+
+        public Job(IReadOnlyList<Sgp4Run> runs, TextWriter stdout, int workers, Stack<Slice> spare)
+        {
+            _spare = spare;
+            Slices = new Stack<Slice>(spare.Count);
+            _runs = runs;
+            _stdout = stdout;
+            // The text is ASCII, formatted as bytes: into a UTF-8 stream they go as they are, elsewhere as characters.
+            _bytes = stdout is StreamWriter { Encoding: System.Text.UTF8Encoding } streamWriter ? streamWriter.BaseStream : null;
+            _scratch = new Scratch[workers];
+        }
+
+        /// <summary>The slices this output used.</summary>
+        public Stack<Slice> Slices { get; }
+
+        public Slice NewPiece()
+        {
+            Slice slice = _spare.Count > 0 ? _spare.Pop() : new Slice();
+            Slices.Push(slice);
+            return slice;
+        }
+
+        public bool TryCut(Slice slice)
+        {
+            while (_run < _runs.Count)
+            {
+                Sgp4Run run = _runs[_run];
+                if (!_inRun)
+                {
+                    // A run that fits one slice is left whole to the slice; a longer one is cut here, its times
+                    // counted and produced again where each slice is computed.
+                    _times = run.Times();
+                    if (run.MostTimes <= SliceTimes)
+                    {
+                        slice.Start(_run++, run, first: true, _times, WholeRun);
+                        return true;
+                    }
+                    _inRun = true;
+                    _first = true;
+                }
+                Sgp4Run.TimeCursor from = _times;
+                int count = _times.Skip(SliceTimes);
+                if (count > 0)
+                {
+                    slice.Start(_run, run, _first, from, count);
+                    _first = false;
+                    if (count < SliceTimes)
+                        (_run, _inRun) = (_run + 1, false);
+                    return true;
+                }
+                (_run, _inRun) = (_run + 1, false);
+            }
+            return false;
+        }
+
+        public void Compute(Slice slice, int worker) => slice.Compute(_scratch[worker] ??= new Scratch());
+
+        public void Write(Slice slice)
+        {
+            if (slice.RunIndex == _endedRun)
+                return;
+            if (_bytes is not null)
+            {
+                _bytes.Write(slice.Bytes);
+            }
+            else
+            {
+                if (_chars.Length < slice.Bytes.Length)
+                    _chars = new char[slice.Bytes.Length];
+                int n = System.Text.Encoding.ASCII.GetChars(slice.Bytes, _chars);
+                _stdout.Write(_chars.AsSpan(0, n));
+            }
+            if (slice.EndsRun)
+                _endedRun = slice.RunIndex;
+        }
+    }
+
+    /// <summary>One worker's room for the times and states of the slice it computes, kept warm in its core's caches.</summary>
+    private sealed class Scratch
+    {
+        public readonly double[] Times = new double[SliceTimes];
+        public readonly Vector3d[] Positions = new Vector3d[SliceTimes];
+        public readonly Vector3d[] Velocities = new Vector3d[SliceTimes];
+        public readonly Sgp4Error[] Errors = new Sgp4Error[SliceTimes];
+    }
+
+    /// <summary>Up to <see cref="SliceTimes"/> times of one run and their text.</summary>
     private sealed class Slice
     {
-
-        private readonly double[] _times = new double[SliceTimes];
-        private readonly Vector3d[] _positions = new Vector3d[SliceTimes];
-        private readonly Vector3d[] _velocities = new Vector3d[SliceTimes];
-        private readonly Sgp4Error[] _errors = new Sgp4Error[SliceTimes];
         private Sgp4Run _run = null!;
         private bool _first;
-        private byte[] _text = new byte[(SliceTimes * LineRoom) + 64];
+        private Sgp4Run.TimeCursor _cursor;
+        private int _count;
+        private byte[] _text = [];
         private int _length;
 
         public int RunIndex { get; private set; }
-        public int Count { get; private set; }
 
         /// <summary>The slice's text (ASCII), after <see cref="Compute"/>.</summary>
         public ReadOnlySpan<byte> Bytes => _text.AsSpan(0, _length);
@@ -108,30 +171,23 @@ internal static class Sgp4Output
         /// <summary>True when the run stops in this slice (a model error): later slices of the run are not printed.</summary>
         public bool EndsRun { get; private set; }
 
-        public Slice Start(int runIndex, Sgp4Run run, bool first, Sgp4Run.TimeCursor times, int count)
+        public void Start(int runIndex, Sgp4Run run, bool first, Sgp4Run.TimeCursor times, int count)
         {
             RunIndex = runIndex;
             _run = run;
             _first = first;
             _cursor = times;
-            Count = count;
-            return this;
+            _count = count;
         }
-
-        private Sgp4Run.TimeCursor _cursor;
-
-        /// <summary>Hands the slice to a pool thread.</summary>
-        public void Queue() => (_work ??= new PoolWork(Compute)).Queue();
-
-        /// <summary>Waits until the pool thread is done with the slice; a failure there is thrown here.</summary>
-        public void WaitDone() => _work?.WaitDone();
-
-        private PoolWork? _work;
 
         /// <summary>Propagates and formats the slice.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]   // hot from the first call: no slow first tier
-        private void Compute()
+        public void Compute(Scratch scratch)
         {
+            // Room for the slice's longest text, made where the slice is first computed; nothing is read before it is written.
+            int room = ((_count == WholeRun ? (int)_run.MostTimes : _count) * LineRoom) + 64;
+            if (_text.Length < room)
+                _text = GC.AllocateUninitializedArray<byte>(room);
             // Each slice starts the model afresh, as the runs have always been printed.
             Sgp4Propagator propagator = Sgp4Propagator.Create(_run.Tle);
             int at = 0;
@@ -149,30 +205,33 @@ internal static class Sgp4Output
                 EndsRun = true;
                 return;
             }
-            if (Count == WholeRun)
+            double[] times = scratch.Times;
+            int count = _count;
+            if (count == WholeRun)
             {
-                int n = 0;
+                count = 0;
                 while (_cursor.Next(out double tsince))
-                    _times[n++] = tsince;
-                Count = n;
+                    times[count++] = tsince;
             }
             else
             {
-                for (int i = 0; i < Count; i++)
-                    _cursor.Next(out _times[i]);
+                for (int i = 0; i < count; i++)
+                    _cursor.Next(out times[i]);
             }
-            propagator.Propagate(_times.AsSpan(0, Count), _positions, _velocities, _errors);
-            for (int i = 0; i < Count; i++)
+            Vector3d[] positions = scratch.Positions, velocities = scratch.Velocities;
+            Sgp4Error[] errors = scratch.Errors;
+            propagator.Propagate(times.AsSpan(0, count), positions, velocities, errors);
+            for (int i = 0; i < count; i++)
             {
-                if (_errors[i] != Sgp4Error.None)
+                if (errors[i] != Sgp4Error.None)
                 {
-                    _length = AppendLine(at, ErrorLine(_errors[i], _times[i]));
+                    _length = AppendLine(at, ErrorLine(errors[i], times[i]));
                     EndsRun = true;
                     return;
                 }
                 if (_text.Length - at < LineRoom)
                     Array.Resize(ref _text, _text.Length * 2);
-                at = AppendState(at, _times[i], _positions[i], _velocities[i]);
+                at = AppendState(at, times[i], positions[i], velocities[i]);
             }
             _length = at;
         }
