@@ -46,6 +46,7 @@ internal sealed class OrderedWork<TPiece> : IThreadPoolWorkItem where TPiece : c
     private readonly TPiece?[] _pieces;        // the pieces in flight, by sequence modulo the ring
     private readonly bool[] _done;
     private readonly Stack<TPiece> _free = new();   // written pieces, the last written (warmest) on top
+    private readonly TPiece?[] _batch;              // the writer's stretch of done pieces
     private readonly int _workers;
     private long _cut;                         // pieces claimed, counted from the start
     private long _written;                     // pieces written
@@ -63,6 +64,7 @@ internal sealed class OrderedWork<TPiece> : IThreadPoolWorkItem where TPiece : c
         _job = job;
         _pieces = new TPiece?[ring];
         _done = new bool[ring];
+        _batch = new TPiece?[ring];
         _workers = workers;
     }
 
@@ -151,22 +153,19 @@ internal sealed class OrderedWork<TPiece> : IThreadPoolWorkItem where TPiece : c
         _cut++;
         _pieces[slot] = piece;
         _done[slot] = false;
-        if (OutsideTheLock(piece, worker, compute: true) is { } failure)
+        if (ComputeOutsideTheLock(piece, worker) is { } failure)
             Fail(sequence, failure);
         else
             _done[slot] = true;
     }
 
-    /// <summary>Computes or writes a piece with the lock let go (called and returning under the lock); returns its failure.</summary>
-    private Exception? OutsideTheLock(TPiece piece, int worker, bool compute)
+    /// <summary>Computes a piece with the lock let go (called and returning under the lock); returns its failure.</summary>
+    private Exception? ComputeOutsideTheLock(TPiece piece, int worker)
     {
         Monitor.Exit(_gate);
         try
         {
-            if (compute)
-                _job.Compute(piece, worker);
-            else
-                _job.Write(piece);
+            _job.Compute(piece, worker);
             return null;
         }
         catch (Exception e)
@@ -179,26 +178,59 @@ internal sealed class OrderedWork<TPiece> : IThreadPoolWorkItem where TPiece : c
         }
     }
 
-    /// <summary>Writes the oldest pieces while they are done, one after the other (called and returning under the lock).</summary>
+    /// <summary>
+    /// Writes the oldest pieces while they are done (called and returning under the lock): every done piece from the
+    /// oldest on goes out in one stretch with the lock let go once, so the writer does not queue for the lock behind
+    /// the workers once a piece.
+    /// </summary>
     private void WriteDone()
     {
         _writing = true;
         while (OldestIsDone())
         {
-            long sequence = _written;
-            TPiece piece = _pieces[sequence % _pieces.Length]!;
-            if (OutsideTheLock(piece, worker: -1, compute: false) is { } failure)
+            int count = 0;
+            for (long sequence = _written; sequence < _cut && sequence < _failedAt && _done[sequence % _pieces.Length]; sequence++)
+                _batch[count++] = _pieces[sequence % _pieces.Length]!;
+            Monitor.Exit(_gate);
+            int written = 0;
+            Exception? failure = null;
+            try
             {
-                Fail(sequence, failure);
+                for (; written < count; written++)
+                    _job.Write(_batch[written]!);
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+            finally
+            {
+                Monitor.Enter(_gate);
+            }
+            for (int i = 0; i < count; i++)
+            {
+                if (i < written)
+                {
+                    int slot = (int)(_written++ % _pieces.Length);
+                    _done[slot] = false;
+                    _pieces[slot] = null;
+                    _free.Push(_batch[i]!);
+                }
+                _batch[i] = null;
+            }
+            if (failure is not null)
+            {
+                Fail(_written, failure);
                 break;
             }
-            int slot = (int)(sequence % _pieces.Length);
-            _done[slot] = false;
-            _pieces[slot] = null;
-            _free.Push(piece);
-            _written++;
             if (_sleeping > 0)
-                Monitor.Pulse(_gate);   // one slot is free: one sleeper may claim it
+            {
+                if (written >= _sleeping)
+                    Monitor.PulseAll(_gate);
+                else
+                    for (int i = 0; i < written; i++)
+                        Monitor.Pulse(_gate);   // a slot each is free: as many sleepers may claim them
+            }
         }
         _writing = false;
     }

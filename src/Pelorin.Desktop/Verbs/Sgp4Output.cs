@@ -14,19 +14,18 @@ internal static class Sgp4Output
     /// <summary>Times per slice.</summary>
     public const int SliceTimes = 2048;
 
-    /// <summary>The count of a slice that holds all of a short run's times, counted where it is computed.</summary>
-    private const int WholeRun = -1;
-
     /// <summary>The longest line a state can take (a fixed-point number fits 28 characters unless it is astronomic).</summary>
     private const int LineRoom = 7 * 29;
 
     /// <summary>Propagates every run and writes its lines to <paramref name="stdout"/>, in order.</summary>
-    public static void Write(IReadOnlyList<Sgp4Run> runs, TextWriter stdout)
+    public static void Write(IReadOnlyList<Sgp4Run> runs, TextWriter stdout) => Write(runs, stdout, Environment.ProcessorCount);
+
+    /// <summary>As <see cref="Write(IReadOnlyList{Sgp4Run}, TextWriter)"/> on <paramref name="workers"/> cores.</summary>
+    internal static void Write(IReadOnlyList<Sgp4Run> runs, TextWriter stdout, int workers)
     {
         stdout.Flush();
         if (runs.Count == 0)
             return;
-        int workers = Environment.ProcessorCount;
         var job = new Job(runs, stdout, workers, Interlocked.Exchange(ref s_spare, null) ?? []);
         try
         {
@@ -58,12 +57,12 @@ internal static class Sgp4Output
         private readonly IReadOnlyList<Sgp4Run> _runs;
         private readonly TextWriter _stdout;
         private readonly Stream? _bytes;
-        private readonly Scratch[] _scratch;
+        private readonly Scratch?[] _scratch;
         private char[] _chars = [];
         private int _run;                       // the run being cut
-        private bool _inRun;                    // a long run is being cut: its cursor and first-ness
-        private bool _first;
-        private Sgp4Run.TimeCursor _times;
+        private Relay? _relay;                  // the long run being cut, its next slice and its count of slices
+        private int _slice;
+        private int _slices;
         private int _endedRun = -1;             // the run whose error line is written: its later slices are not
 
         private readonly Stack<Slice> _spare;
@@ -91,38 +90,30 @@ internal static class Sgp4Output
 
         public bool TryCut(Slice slice)
         {
-            while (_run < _runs.Count)
+            if (_run == _runs.Count)
+                return false;
+            Sgp4Run run = _runs[_run];
+            if (_relay is null)
             {
-                Sgp4Run run = _runs[_run];
-                if (!_inRun)
+                // A run that fits one slice is left whole to the slice. A longer one is cut into as many slices as its
+                // most times fill, without walking them here: each slice walks its own times from where the one
+                // before it stopped (a last slice may find none left and print nothing).
+                if (run.MostTimes <= SliceTimes)
                 {
-                    // A run that fits one slice is left whole to the slice; a longer one is cut here, its times
-                    // counted and produced again where each slice is computed.
-                    _times = run.Times();
-                    if (run.MostTimes <= SliceTimes)
-                    {
-                        slice.Start(_run++, run, first: true, _times, WholeRun);
-                        return true;
-                    }
-                    _inRun = true;
-                    _first = true;
-                }
-                Sgp4Run.TimeCursor from = _times;
-                int count = _times.Skip(SliceTimes);
-                if (count > 0)
-                {
-                    slice.Start(_run, run, _first, from, count);
-                    _first = false;
-                    if (count < SliceTimes)
-                        (_run, _inRun) = (_run + 1, false);
+                    slice.Start(_run++, run, relay: null, index: 0);
                     return true;
                 }
-                (_run, _inRun) = (_run + 1, false);
+                _relay = new Relay(run);
+                _slice = 0;
+                _slices = (int)Math.Ceiling(run.MostTimes / SliceTimes);
             }
-            return false;
+            slice.Start(_run, run, _relay, _slice++);
+            if (_slice == _slices)
+                (_run, _relay) = (_run + 1, null);
+            return true;
         }
 
-        public void Compute(Slice slice, int worker) => slice.Compute(_scratch[worker] ??= new Scratch());
+        public void Compute(Slice slice, int worker) => slice.Compute(_scratch, worker);
 
         public void Write(Slice slice)
         {
@@ -153,13 +144,39 @@ internal static class Sgp4Output
         public readonly Sgp4Error[] Errors = new Sgp4Error[SliceTimes];
     }
 
+    /// <summary>
+    /// Where the slices of a long run hand on their place in the run's times: a slice takes the cursor where the one
+    /// before it left it, walks its own times and hands it on before it propagates them, so the walks of a run follow
+    /// one another, as the sums of its times must, while the propagations run side by side.
+    /// </summary>
+    private sealed class Relay(Sgp4Run run)
+    {
+        private Sgp4Run.TimeCursor _cursor = run.Times();
+        private int _turn;   // the slice whose walk is next
+
+        /// <summary>The cursor where slice <paramref name="index"/> starts, once the slice before it has walked.</summary>
+        public Sgp4Run.TimeCursor Take(int index)
+        {
+            var wait = new SpinWait();
+            while (Volatile.Read(ref _turn) != index)
+                wait.SpinOnce(sleep1Threshold: -1);   // the slice before is being walked on another core: microseconds
+            return _cursor;
+        }
+
+        /// <summary>Hands the cursor past slice <paramref name="index"/> on to the next slice.</summary>
+        public void Hand(int index, Sgp4Run.TimeCursor cursor)
+        {
+            _cursor = cursor;
+            Volatile.Write(ref _turn, index + 1);
+        }
+    }
+
     /// <summary>Up to <see cref="SliceTimes"/> times of one run and their text.</summary>
     private sealed class Slice
     {
         private Sgp4Run _run = null!;
-        private bool _first;
-        private Sgp4Run.TimeCursor _cursor;
-        private int _count;
+        private Relay? _relay;
+        private int _index;
         private byte[] _text = [];
         private int _length;
 
@@ -171,28 +188,44 @@ internal static class Sgp4Output
         /// <summary>True when the run stops in this slice (a model error): later slices of the run are not printed.</summary>
         public bool EndsRun { get; private set; }
 
-        public void Start(int runIndex, Sgp4Run run, bool first, Sgp4Run.TimeCursor times, int count)
+        /// <summary>Slice <paramref name="index"/> of a run, whole when <paramref name="relay"/> is null.</summary>
+        public void Start(int runIndex, Sgp4Run run, Relay? relay, int index)
         {
             RunIndex = runIndex;
             _run = run;
-            _first = first;
-            _cursor = times;
-            _count = count;
+            _relay = relay;
+            _index = index;
         }
 
         /// <summary>Propagates and formats the slice.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]   // hot from the first call: no slow first tier
-        public void Compute(Scratch scratch)
+        public void Compute(Scratch?[] scratches, int worker)
         {
+            // The walk comes first, and the cursor is handed on whatever happens: the next slice of the run waits for it.
+            Scratch scratch;
+            int count = 0;
+            Sgp4Run.TimeCursor cursor = _relay is null ? _run.Times() : _relay.Take(_index);
+            try
+            {
+                scratch = scratches[worker] ??= new Scratch();
+                double[] walked = scratch.Times;
+                while (count < SliceTimes && cursor.Next(out double tsince))
+                    walked[count++] = tsince;
+            }
+            finally
+            {
+                _relay?.Hand(_index, cursor);
+            }
+
             // Room for the slice's longest text, made where the slice is first computed; nothing is read before it is written.
-            int room = ((_count == WholeRun ? (int)_run.MostTimes : _count) * LineRoom) + 64;
+            int room = (count * LineRoom) + 64;
             if (_text.Length < room)
                 _text = GC.AllocateUninitializedArray<byte>(room);
             // Each slice starts the model afresh, as the runs have always been printed.
             Sgp4Propagator propagator = Sgp4Propagator.Create(_run.Tle);
             int at = 0;
             EndsRun = false;
-            if (_first)
+            if (_index == 0)
             {
                 _run.Tle.CatalogueNumber.TryFormat(_text, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
                 at = written;
@@ -206,18 +239,6 @@ internal static class Sgp4Output
                 return;
             }
             double[] times = scratch.Times;
-            int count = _count;
-            if (count == WholeRun)
-            {
-                count = 0;
-                while (_cursor.Next(out double tsince))
-                    times[count++] = tsince;
-            }
-            else
-            {
-                for (int i = 0; i < count; i++)
-                    _cursor.Next(out times[i]);
-            }
             Vector3d[] positions = scratch.Positions, velocities = scratch.Velocities;
             Sgp4Error[] errors = scratch.Errors;
             propagator.Propagate(times.AsSpan(0, count), positions, velocities, errors);
