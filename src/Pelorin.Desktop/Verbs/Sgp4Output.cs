@@ -162,17 +162,26 @@ internal static class Sgp4Output
                     _cursor.Next(out _times[i]);
             }
             propagator.Propagate(_times.AsSpan(0, Count), _positions, _velocities, _errors);
-            for (int i = 0; i < Count; i++)
+            int states = _errors.AsSpan(0, Count).IndexOfAnyExcept(Sgp4Error.None);   // the states before a model error
+            if (states < 0)
+                states = Count;
+            for (int i = 0; i < states;)
             {
-                if (_errors[i] != Sgp4Error.None)
-                {
-                    _length = AppendLine(at, ErrorLine(_errors[i], _times[i]));
-                    EndsRun = true;
-                    return;
-                }
-                if (_text.Length - at < LineRoom)
+                if (_text.Length - at < (2 * FixedText.StateLineRoom) + LineRoom)
                     Array.Resize(ref _text, _text.Length * 2);
-                at = AppendState(at, _times[i], _positions[i], _velocities[i]);
+                at += FixedText.WriteStateLines(_text.AsSpan(at), _times.AsSpan(i, states - i), _positions.AsSpan(i), _velocities.AsSpan(i), out int lines);
+                i += lines;
+                if (i < states && _text.Length - at >= 2 * FixedText.StateLineRoom)
+                {
+                    at = AppendState(at, _times[i], _positions[i], _velocities[i]);   // not decided at once: a number at a time
+                    i++;
+                }
+            }
+            if (states < Count)
+            {
+                _length = AppendLine(at, ErrorLine(_errors[states], _times[states]));
+                EndsRun = true;
+                return;
             }
             _length = at;
         }
@@ -189,21 +198,7 @@ internal static class Sgp4Output
             int line = FixedText.WriteStateLine(text[at..], tsince, r.X, r.Y, r.Z, v.X, v.Y, v.Z);
             if (line > 0)
                 return at + line;
-            at += FixedText.Write(text[at..], tsince, 8);
-            text[at++] = (byte)' ';
-            at += FixedText.Write(text[at..], r.X, 8);
-            text[at++] = (byte)' ';
-            at += FixedText.Write(text[at..], r.Y, 8);
-            text[at++] = (byte)' ';
-            at += FixedText.Write(text[at..], r.Z, 8);
-            text[at++] = (byte)' ';
-            at += FixedText.Write(text[at..], v.X, 9);
-            text[at++] = (byte)' ';
-            at += FixedText.Write(text[at..], v.Y, 9);
-            text[at++] = (byte)' ';
-            at += FixedText.Write(text[at..], v.Z, 9);
-            text[at++] = (byte)'\n';
-            return at;
+            return at + FixedText.WriteStateNumbers(text[at..], tsince, r, v);
         }
 
         private static string SlowLine(double tsince, Vector3d r, Vector3d v)
