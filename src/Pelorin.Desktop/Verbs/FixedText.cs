@@ -3,6 +3,8 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+using Sgp4;
 
 namespace Pelorin.Desktop.Verbs;
 
@@ -52,115 +54,211 @@ internal static class FixedText
         return WriteByRuntime(destination, value, decimals);
     }
 
-    /// <summary>The room <see cref="WriteStateLine"/> needs: seven numbers of at most 20 bytes with their separators.</summary>
-    public const int StateLineRoom = 7 * 20;
+    /// <summary>
+    /// The room <see cref="WriteStateLine"/> needs: a line is at most 140 bytes, written in three 64-byte stores, the
+    /// last of which starts at most 120 bytes in.
+    /// </summary>
+    public const int StateLineRoom = 192;
+
+    /// <summary>True where <see cref="WriteStateLine"/> writes whole lines (512-bit vectors with byte permutes and compression).</summary>
+    public static bool WritesWholeLines =>
+        Avx512Vbmi.IsSupported && Avx512Vbmi2.IsSupported && Vector512.IsHardwareAccelerated && BitConverter.IsLittleEndian;
 
     /// <summary>
     /// One state line of the sgp4 verb as UTF-8: the time and the position with 8 decimals, the velocity with 9,
-    /// separated by spaces and ended by a new line, exactly as seven <see cref="Write{T}"/> calls write them. The seven
-    /// numbers are scaled, rounded and split into digits together, in one 512-bit vector. Returns 0, having written
-    /// nothing of use, where that cannot decide the text: no 512-bit vectors, a value near a rounding midpoint or too
-    /// large for the shortcut; the caller then writes the numbers one at a time.
+    /// separated by spaces and ended by a new line, exactly as seven <see cref="Write{T}"/> calls write them. Returns
+    /// 0, having written nothing of use, where the line cannot be written at once: no <see cref="WritesWholeLines"/>,
+    /// less than <see cref="StateLineRoom"/> bytes of room, a value near a rounding midpoint or too large for the
+    /// shortcut; the caller then writes the numbers one at a time.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int WriteStateLine(Span<byte> destination, double t, double rx, double ry, double rz, double vx, double vy, double vz)
     {
-        if (!Vector512.IsHardwareAccelerated || !BitConverter.IsLittleEndian || destination.Length < StateLineRoom
-            || !TryLineDigits(Vector512.Create(t, rx, ry, rz, vx, vy, vz, 0.0), out LineDigits digits))
+        if (!WritesWholeLines || destination.Length < StateLineRoom)
             return 0;
-        return WriteLine(ref MemoryMarshal.GetReference(destination), digits);
-    }
-
-    /// <summary>The digits of a state line's seven numbers: eight-digit words, the ninth decimals' leading digits, the signs.</summary>
-    private struct LineDigits
-    {
-        public Vector512<ulong> Whole;
-        public Vector512<ulong> Fraction;
-        public Vector512<ulong> Leading;
-        public ulong Negative;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool TryLineDigits(Vector512<double> value, out LineDigits digits)
-    {
-        digits = default;
-        Vector512<double> scale = Vector512.Create(1e8, 1e8, 1e8, 1e8, 1e9, 1e9, 1e9, 1e8);
-        Vector512<double> magnitude = Vector512.Abs(value);
-        Vector512<double> p = magnitude * scale;
-        Vector512<double> e = Vector512.FusedMultiplyAdd(magnitude, scale, -p);   // the exact product is p + e
-        Vector512<double> whole = Vector512.Floor(p);
-        Vector512<double> fraction = (p - whole) + e;
-        if (!Vector512.LessThanAll(p, Vector512.Create(4e15))
-            || !Vector512.GreaterThanAll(Vector512.Abs(fraction - Vector512.Create(0.5)), Vector512.Create(1e-6)))
-            return false;
-        Vector512<double> n = whole + (Vector512.GreaterThan(fraction, Vector512.Create(0.5)) & Vector512<double>.One);
-
-        // n = units · scale + rest; then rest = first · 10⁸ + eight (first is the ninth decimal's leading digit, 0
-        // where there are eight decimals).
-        (Vector512<double> units, Vector512<double> rest) =
-            DivideWhole(n, scale, Vector512.Create(1e-8, 1e-8, 1e-8, 1e-8, 1e-9, 1e-9, 1e-9, 1e-8));
-        (Vector512<double> first, Vector512<double> eight) = DivideWhole(rest, Vector512.Create(1e8), Vector512.Create(1e-8));
-        digits.Whole = EightDigits(units);
-        digits.Fraction = EightDigits(eight);
-        digits.Leading = Vector512.ConvertToUInt64(first) + Vector512.Create((ulong)'0');
-        digits.Negative = value.ExtractMostSignificantBits();
-        return true;
-    }
-
-    /// <summary>Writes a state line from its digits at <paramref name="to"/> (there is room); returns its length.</summary>
-    /// <remarks>The lanes are taken out one by one with constant indices, in registers, not through memory.</remarks>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int WriteLine(ref byte to, in LineDigits line)
-    {
-        int at = 0;
-        WriteNumber(ref to, ref at, line.Negative & 1, line.Whole.GetElement(0), 0, line.Fraction.GetElement(0), (byte)' ');
-        WriteNumber(ref to, ref at, line.Negative & 2, line.Whole.GetElement(1), 0, line.Fraction.GetElement(1), (byte)' ');
-        WriteNumber(ref to, ref at, line.Negative & 4, line.Whole.GetElement(2), 0, line.Fraction.GetElement(2), (byte)' ');
-        WriteNumber(ref to, ref at, line.Negative & 8, line.Whole.GetElement(3), 0, line.Fraction.GetElement(3), (byte)' ');
-        WriteNumber(ref to, ref at, line.Negative & 16, line.Whole.GetElement(4), line.Leading.GetElement(4), line.Fraction.GetElement(4), (byte)' ');
-        WriteNumber(ref to, ref at, line.Negative & 32, line.Whole.GetElement(5), line.Leading.GetElement(5), line.Fraction.GetElement(5), (byte)' ');
-        WriteNumber(ref to, ref at, line.Negative & 64, line.Whole.GetElement(6), line.Leading.GetElement(6), line.Fraction.GetElement(6), (byte)'\n');
-        return at;
-    }
-
-    /// <summary>One number: sign, whole digits without leading zeros, the point, a ninth decimal's digit when there is one, eight decimals, the separator.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void WriteNumber(ref byte to, ref int at, ulong negative, ulong whole, ulong leading, ulong fraction, byte end)
-    {
-        if (negative != 0)
-            Unsafe.Add(ref to, at++) = (byte)'-';
-        // Leading zeros are the low bytes that hold '0'; the last digit always stays. The word is written whole and
-        // the position moved past what is kept (the next bytes overwrite the rest).
-        int zeros = Math.Min(7, BitOperations.TrailingZeroCount(whole ^ 0x3030_3030_3030_3030UL) >> 3);
-        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, at), whole >> (8 * zeros));
-        at += 8 - zeros;
-        Unsafe.Add(ref to, at++) = (byte)'.';
-        if (leading != 0)
-            Unsafe.Add(ref to, at++) = (byte)leading;
-        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, at), fraction);
-        at += 8;
-        Unsafe.Add(ref to, at++) = end;
+        Vector512<double> value = Vector512.Create(t, rx, ry, rz, vx, vy, vz, 0.0);
+        return TryLines(new Two<double>(value, value), out Two<byte> left, out Two<byte> right, out bool shortWhole)
+            ? WriteLine(ref MemoryMarshal.GetReference(destination), left.A, right.A, shortWhole)
+            : 0;
     }
 
     /// <summary>
-    /// Quotient and remainder of whole numbers below 2⁵³ in each lane: the quotient from a multiplication by the
-    /// divisor's reciprocal, then put right by one either way, so the remainder lies in [0, divisor).
+    /// A state line as <see cref="WriteStateLine"/> writes it, a number at a time with <see cref="Write{T}"/>, for the
+    /// lines that cannot be written at once; the destination has room for seven numbers of <see
+    /// cref="MaxShortcutLength"/> and their separators.
+    /// </summary>
+    public static int WriteStateNumbers(Span<byte> destination, double t, Vector3d r, Vector3d v)
+    {
+        int at = Write(destination, t, 8);
+        destination[at++] = (byte)' ';
+        at += Write(destination[at..], r.X, 8);
+        destination[at++] = (byte)' ';
+        at += Write(destination[at..], r.Y, 8);
+        destination[at++] = (byte)' ';
+        at += Write(destination[at..], r.Z, 8);
+        destination[at++] = (byte)' ';
+        at += Write(destination[at..], v.X, 9);
+        destination[at++] = (byte)' ';
+        at += Write(destination[at..], v.Y, 9);
+        destination[at++] = (byte)' ';
+        at += Write(destination[at..], v.Z, 9);
+        destination[at++] = (byte)'\n';
+        return at;
+    }
+
+    /// <summary>
+    /// The state lines of <paramref name="times"/>, <paramref name="positions"/> and <paramref name="velocities"/>, as
+    /// <see cref="WriteStateLine"/> writes them, from the first on while each can be written at once and there is room;
+    /// returns the number of bytes written and in <paramref name="lines"/> the number of lines they hold (the caller
+    /// writes the next line one number at a time, if there is one, and goes on after it).
+    /// </summary>
+    /// <remarks>
+    /// The seven numbers of a line sit in the lanes of one vector and go through every step together, without a branch
+    /// on their values: scaled and rounded (the exact product kept by one fused multiply-add); split into whole units
+    /// (tenths for the velocity) and eight decimals; turned into eight-digit words; then laid out in 64-byte blocks by
+    /// byte permutes (three, or two where every whole part is short), and the bytes that are not printed (a plus sign,
+    /// leading zeros) squeezed out by compression. That is one long chain of dependent steps, so two lines go through
+    /// it side by side, step by step, and the processor works on both at once.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static int WriteStateLines(Span<byte> destination, ReadOnlySpan<double> times, ReadOnlySpan<Vector3d> positions,
+                                      ReadOnlySpan<Vector3d> velocities, out int lines)
+    {
+        int count = Math.Min(times.Length, Math.Min(positions.Length, velocities.Length));
+        int at = 0;
+        lines = 0;
+        if (!WritesWholeLines)
+            return 0;
+        ref byte to = ref MemoryMarshal.GetReference(destination);
+        while (lines < count && destination.Length - at >= 2 * StateLineRoom)
+        {
+            int second = Math.Min(lines + 1, count - 1);   // the last line of an odd count goes through twice
+            var value = new Two<double>(State(times, positions, velocities, lines), State(times, positions, velocities, second));
+            if (!TryLines(value, out Two<byte> left, out Two<byte> right, out bool shortWhole))
+                break;   // one of the two is undecided here: the caller writes the first of them
+            at += WriteLine(ref Unsafe.Add(ref to, at), left.A, right.A, shortWhole);
+            lines++;
+            if (second == lines)
+            {
+                at += WriteLine(ref Unsafe.Add(ref to, at), left.B, right.B, shortWhole);
+                lines++;
+            }
+        }
+        return at;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<double> State(ReadOnlySpan<double> times, ReadOnlySpan<Vector3d> positions, ReadOnlySpan<Vector3d> velocities, int i)
+    {
+        Vector3d r = positions[i], v = velocities[i];
+        return Vector512.Create(times[i], r.X, r.Y, r.Z, v.X, v.Y, v.Z, 0.0);
+    }
+
+    /// <summary>
+    /// The two sources that <see cref="WriteLine"/> lays a line out from, for two lines at once; false where a value
+    /// of either is near a rounding midpoint or too large.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static (Vector512<double> Quotient, Vector512<double> Remainder) DivideWhole(
-        Vector512<double> value, Vector512<double> divisor, Vector512<double> reciprocal)
+    private static bool TryLines(Two<double> value, out Two<byte> left, out Two<byte> right, out bool shortWhole)
     {
-        Vector512<double> one = Vector512<double>.One;
-        Vector512<double> quotient = Vector512.Floor(value * reciprocal);
-        Vector512<double> remainder = value - (quotient * divisor);   // exact: every term is a whole number below 2⁵³
-        Vector512<double> under = Vector512.LessThan(remainder, Vector512<double>.Zero);
-        quotient -= under & one;
-        remainder += under & divisor;
-        Vector512<double> over = Vector512.GreaterThanOrEqual(remainder, divisor);
-        quotient += over & one;
-        remainder -= over & divisor;
-        return (quotient, remainder);
+        left = right = default;
+        shortWhole = false;
+        var scale = Two<double>.Both(Vector512.Create(1e8, 1e8, 1e8, 1e8, 1e9, 1e9, 1e9, 1e8));
+        Two<double> magnitude = Two<double>.Abs(value);
+        Two<double> p = magnitude * scale;
+        Two<double> e = Two<double>.FusedMultiplySubtract(magnitude, scale, p);   // the exact product is p + e
+        Two<double> floor = Two<double>.Floor(p);
+        Two<double> fraction = (p - floor) + e;
+        Vector512<double> near = Vector512.Abs(fraction.A - Vector512.Create(0.5));
+        Vector512<double> nearB = Vector512.Abs(fraction.B - Vector512.Create(0.5));
+        if (!Vector512.LessThanAll(Vector512.Max(p.A, p.B), Vector512.Create(4e15))
+            || !Vector512.GreaterThanAll(Vector512.Min(near, nearB), Vector512.Create(1e-6)))
+            return false;
+        var one = Two<double>.Both(Vector512<double>.One);
+        Two<double> n = Two<double>.Select(Two<double>.GreaterThan(fraction, Two<double>.Both(Vector512.Create(0.5))), floor + one, floor);
+
+        // n = units · 10⁸ + rest, 0 ≤ rest ≤ 10⁸, where the units are the magnitude's, and for the velocity its tenths
+        // (the whole part and the first decimal): rest is 10⁸ only where the decimals rounded up to the next unit.
+        // Every product here is a whole number below 2⁵³, so exact; a velocity's tenths that round up to the next
+        // whole number leave 0 as the rest.
+        Two<double> units = Two<double>.Floor(magnitude * Two<double>.Both(Vector512.Create(1.0, 1, 1, 1, 10, 10, 10, 1)));
+        var hundredMillion = Two<double>.Both(Vector512.Create(1e8));
+        Two<double> rest = n - (units * hundredMillion);
+        Two<double> carry = Two<double>.GreaterThanOrEqual(rest, hundredMillion);
+        units = Two<double>.Select(carry, units + one, units);
+        rest = Two<double>.Select(carry, rest - hundredMillion, rest);
+        Two<ulong> whole = Two<double>.ToUInt64(units);      // below 4·10⁷
+        Two<ulong> eight = Two<double>.ToUInt64(rest);       // below 10⁸
+        shortWhole = Vector512.LessThanAll(Vector512.Max(units.A, units.B), Vector512.Create(1e5));
+
+        // Leading zeros become 0 bytes, to be squeezed out: the whole digits from the first that is not a leading
+        // zero stay, the last one always (the last two for the velocity).
+        Two<byte> wholeDigits = EightDigits(whole);
+        Two<ulong> keep = (~Two<byte>.Equals(wholeDigits, Two<byte>.Both(Vector512.Create((byte)'0')))).As<ulong>()
+                          | Two<ulong>.Both(Vector512.Create(Last, Last, Last, Last, LastTwo, LastTwo, LastTwo, Last));
+        keep |= keep << 8;
+        keep |= keep << 16;
+        keep |= keep << 32;
+        // The unused eighth lanes carry what the layout adds: the whole digits' lane the seven signs ('-' or a 0 byte,
+        // also for -0), the decimals' lane the point, the separators and a 0 byte.
+        Two<byte> signs = Two<byte>.Permute(Two<double>.SignMasks(value).As<byte>(),
+                                            Vector512.LoadUnsafe(ref MemoryMarshal.GetReference(LineTables), 5 * 64))
+                          & Two<byte>.Both(Vector512.Create((byte)'-'));
+        var lastLane = Two<byte>.Both(Vector512.Create(0, 0, 0, 0, 0, 0, 0, ulong.MaxValue).AsByte());
+        left = Two<byte>.Select(lastLane, signs, wholeDigits & keep.As<byte>());
+        right = Two<byte>.Select(lastLane, Two<byte>.Both(Vector512.Create(0, 0, 0, 0, 0, 0, 0, 0x0A_202EUL).AsByte()), EightDigits(eight));
+        return true;
     }
+
+    /// <summary>Writes a line laid out from its two sources (see <see cref="LineTables"/>); returns its length.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int WriteLine(ref byte to, Vector512<byte> left, Vector512<byte> right, bool shortWhole)
+    {
+        ref byte tables = ref MemoryMarshal.GetReference(LineTables);
+        if (shortWhole)
+        {
+            int length = WriteBlock(ref to, left, Vector512.LoadUnsafe(ref tables, 3 * 64), right);
+            return length + WriteBlock(ref Unsafe.Add(ref to, length), left, Vector512.LoadUnsafe(ref tables, 4 * 64), right);
+        }
+        int at = WriteBlock(ref to, left, Vector512.LoadUnsafe(ref tables, 0), right);
+        at += WriteBlock(ref Unsafe.Add(ref to, at), left, Vector512.LoadUnsafe(ref tables, 64), right);
+        return at + WriteBlock(ref Unsafe.Add(ref to, at), left, Vector512.LoadUnsafe(ref tables, 2 * 64), right);
+    }
+
+    private const ulong Last = 0xFF00_0000_0000_0000UL, LastTwo = 0xFFFF_0000_0000_0000UL;
+
+    /// <summary>Lays out a block of a line from its two sources by <paramref name="index"/>, squeezes out its 0 bytes and stores it; returns its length.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int WriteBlock(ref byte to, Vector512<byte> left, Vector512<byte> index, Vector512<byte> right)
+    {
+        Vector512<byte> text = Avx512Vbmi.PermuteVar64x8x2(left, index, right);
+        Vector512<byte> printed = ~Vector512.Equals(text, Vector512<byte>.Zero);
+        Avx512Vbmi2.Compress(Vector512<byte>.Zero, printed, text).StoreUnsafe(ref to);
+        return BitOperations.PopCount(printed.ExtractMostSignificantBits());
+    }
+
+    /// <summary>
+    /// The byte permutes of a state line, 64 bytes each. Where each byte of a block comes from: below 64 the whole
+    /// digits, with the signs in bytes 56 to 62; from 64 on the decimals, with the point, the space and the new line
+    /// in bytes 120 to 122 and a 0 byte in 127. The velocity's whole word holds its tenths as its last digit, so its
+    /// point goes before that digit. Three blocks of three numbers of 19 bytes (sign, eight whole digits, point,
+    /// eight decimals, separator); two blocks of four and three numbers of 16 bytes where every whole part has at
+    /// most five digits (four and the tenths for the velocity); then the signs' permute (lane k's sign to byte 56 + k).
+    /// </summary>
+    private static ReadOnlySpan<byte> LineTables =>
+    [
+        56, 0, 1, 2, 3, 4, 5, 6, 7, 120, 64, 65, 66, 67, 68, 69, 70, 71, 121, 57, 8, 9, 10, 11, 12, 13, 14, 15, 120, 72, 73, 74,
+        75, 76, 77, 78, 79, 121, 58, 16, 17, 18, 19, 20, 21, 22, 23, 120, 80, 81, 82, 83, 84, 85, 86, 87, 121, 127, 127, 127, 127, 127, 127, 127,
+        59, 24, 25, 26, 27, 28, 29, 30, 31, 120, 88, 89, 90, 91, 92, 93, 94, 95, 121, 60, 32, 33, 34, 35, 36, 37, 38, 120, 39, 96, 97, 98,
+        99, 100, 101, 102, 103, 121, 61, 40, 41, 42, 43, 44, 45, 46, 120, 47, 104, 105, 106, 107, 108, 109, 110, 111, 121, 127, 127, 127, 127, 127, 127, 127,
+        62, 48, 49, 50, 51, 52, 53, 54, 120, 55, 112, 113, 114, 115, 116, 117, 118, 119, 122, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127,
+        127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127,
+        56, 3, 4, 5, 6, 7, 120, 64, 65, 66, 67, 68, 69, 70, 71, 121, 57, 11, 12, 13, 14, 15, 120, 72, 73, 74, 75, 76, 77, 78, 79, 121,
+        58, 19, 20, 21, 22, 23, 120, 80, 81, 82, 83, 84, 85, 86, 87, 121, 59, 27, 28, 29, 30, 31, 120, 88, 89, 90, 91, 92, 93, 94, 95, 121,
+        60, 35, 36, 37, 38, 120, 39, 96, 97, 98, 99, 100, 101, 102, 103, 121, 61, 43, 44, 45, 46, 120, 47, 104, 105, 106, 107, 108, 109, 110, 111, 121,
+        62, 51, 52, 53, 54, 120, 55, 112, 113, 114, 115, 116, 117, 118, 119, 122, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127, 127,
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 8, 16, 24, 32, 40, 48, 0,
+    ];
 
     /// <summary>
     /// Eight digits per lane (each below 10⁸) as ASCII words, the first digit at the low byte: two four-digit halves
@@ -168,15 +266,88 @@ internal static class FixedText
     /// multiplication and a shift that is exact for its range.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<ulong> EightDigits(Vector512<double> value)
+    private static Two<byte> EightDigits(Two<ulong> value)
     {
-        (Vector512<double> high, Vector512<double> low) = DivideWhole(value, Vector512.Create(1e4), Vector512.Create(1e-4));
-        Vector512<ulong> x = Vector512.ConvertToUInt64(high) | (Vector512.ConvertToUInt64(low) << 32);
-        Vector512<ulong> hundreds = ((x * 10486UL) >> 20) & Vector512.Create(0x0000007F_0000007FUL);
-        x = hundreds | ((x - (hundreds * 100UL)) << 16);
-        Vector512<ulong> tens = ((x * 103UL) >> 10) & Vector512.Create(0x000F_000F_000F_000FUL);
-        x = tens | ((x - (tens * 10UL)) << 8);
-        return x | Vector512.Create(0x3030_3030_3030_3030UL);
+        // ⌊value / 10⁴⌋ as a multiplication by 2⁴⁰ / 10⁴ rounded up: exact below 10⁸.
+        Two<ulong> high = Two<ulong>.MultiplyLow32(value, 109_951_163) >> 40;
+        Two<ulong> low = value - Two<ulong>.MultiplyLow32(high, 10_000);
+        Two<uint> x = (high | (low << 32)).As<uint>();
+        Two<uint> hundreds = (x * Two<uint>.Both(Vector512.Create(10486u))) >> 20;   // ⌊x / 100⌋, exact below 10⁴
+        Two<ushort> y = (hundreds | ((x - (hundreds * Two<uint>.Both(Vector512.Create(100u)))) << 16)).As<ushort>();
+        Two<ushort> tens = (y * Two<ushort>.Both(Vector512.Create((ushort)103))) >> 10;   // ⌊y / 10⌋, exact below 100
+        return (tens | ((y - (tens * Two<ushort>.Both(Vector512.Create((ushort)10)))) << 8)).As<byte>()
+               | Two<byte>.Both(Vector512.Create((byte)'0'));
+    }
+
+    /// <summary>
+    /// Two vectors that go through the same steps, each operation done on the first and then on the second, so that
+    /// the processor has two independent chains of work side by side.
+    /// </summary>
+    private readonly struct Two<T>(Vector512<T> a, Vector512<T> b)
+    {
+        public readonly Vector512<T> A = a;
+        public readonly Vector512<T> B = b;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Two<T> Both(Vector512<T> value) => new(value, value);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Two<U> As<U>() => new(A.As<T, U>(), B.As<T, U>());
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Two<T> operator +(Two<T> x, Two<T> y) => new(x.A + y.A, x.B + y.B);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Two<T> operator -(Two<T> x, Two<T> y) => new(x.A - y.A, x.B - y.B);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Two<T> operator *(Two<T> x, Two<T> y) => new(x.A * y.A, x.B * y.B);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Two<T> operator &(Two<T> x, Two<T> y) => new(x.A & y.A, x.B & y.B);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Two<T> operator |(Two<T> x, Two<T> y) => new(x.A | y.A, x.B | y.B);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Two<T> operator ~(Two<T> x) => new(~x.A, ~x.B);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Two<T> operator <<(Two<T> x, int n) => new(x.A << n, x.B << n);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Two<T> operator >>>(Two<T> x, int n) => new(x.A >>> n, x.B >>> n);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Two<T> operator >>(Two<T> x, int n) => new(x.A >>> n, x.B >>> n);   // the lanes used are unsigned
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Two<T> Equals(Two<T> x, Two<T> y) => new(Vector512.Equals(x.A, y.A), Vector512.Equals(x.B, y.B));
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Two<T> GreaterThan(Two<T> x, Two<T> y) => new(Vector512.GreaterThan(x.A, y.A), Vector512.GreaterThan(x.B, y.B));
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Two<T> GreaterThanOrEqual(Two<T> x, Two<T> y) =>
+            new(Vector512.GreaterThanOrEqual(x.A, y.A), Vector512.GreaterThanOrEqual(x.B, y.B));
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Two<T> Select(Two<T> mask, Two<T> x, Two<T> y) =>
+            new(Vector512.ConditionalSelect(mask.A, x.A, y.A), Vector512.ConditionalSelect(mask.B, x.B, y.B));
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Two<T> Abs(Two<T> x) => new(Vector512.Abs(x.A), Vector512.Abs(x.B));
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Two<double> Floor(Two<double> x) => new(Vector512.Floor(x.A), Vector512.Floor(x.B));
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Two<double> FusedMultiplySubtract(Two<double> x, Two<double> y, Two<double> z) =>
+            new(Vector512.FusedMultiplyAdd(x.A, y.A, -z.A), Vector512.FusedMultiplyAdd(x.B, y.B, -z.B));
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Two<ulong> ToUInt64(Two<double> x) => new(Vector512.ConvertToUInt64Native(x.A), Vector512.ConvertToUInt64Native(x.B));
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Two<long> SignMasks(Two<double> x) =>
+            new(Vector512.ShiftRightArithmetic(x.A.AsInt64(), 63), Vector512.ShiftRightArithmetic(x.B.AsInt64(), 63));
+
+        /// <summary>Each 64-bit lane's low 32 bits times <paramref name="factor"/>, the whole 64-bit product.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Two<ulong> MultiplyLow32(Two<ulong> x, uint factor)
+        {
+            Vector512<uint> f = Vector512.Create((ulong)factor).AsUInt32();
+            return new(Avx512F.Multiply(x.A.AsUInt32(), f), Avx512F.Multiply(x.B.AsUInt32(), f));
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Two<byte> Permute(Two<byte> x, Vector512<byte> index) =>
+            new(Avx512Vbmi.PermuteVar64x8(x.A, index), Avx512Vbmi.PermuteVar64x8(x.B, index));
     }
 
     private static readonly string[] Formats = ["F0", "F1", "F2", "F3", "F4", "F5", "F6", "F7", "F8", "F9"];

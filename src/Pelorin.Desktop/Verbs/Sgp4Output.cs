@@ -218,7 +218,7 @@ internal static class Sgp4Output
             }
 
             // Room for the slice's longest text, made where the slice is first computed; nothing is read before it is written.
-            int room = (count * LineRoom) + 64;
+            int room = ((count + 1) * LineRoom) + (2 * FixedText.StateLineRoom) + 64;
             if (_text.Length < room)
                 _text = GC.AllocateUninitializedArray<byte>(room);
             // Each slice starts the model afresh, as the runs have always been printed.
@@ -242,17 +242,26 @@ internal static class Sgp4Output
             Vector3d[] positions = scratch.Positions, velocities = scratch.Velocities;
             Sgp4Error[] errors = scratch.Errors;
             propagator.Propagate(times.AsSpan(0, count), positions, velocities, errors);
-            for (int i = 0; i < count; i++)
+            int states = errors.AsSpan(0, count).IndexOfAnyExcept(Sgp4Error.None);   // the states before a model error
+            if (states < 0)
+                states = count;
+            for (int i = 0; i < states;)
             {
-                if (errors[i] != Sgp4Error.None)
-                {
-                    _length = AppendLine(at, ErrorLine(errors[i], times[i]));
-                    EndsRun = true;
-                    return;
-                }
-                if (_text.Length - at < LineRoom)
+                if (_text.Length - at < (2 * FixedText.StateLineRoom) + LineRoom)
                     Array.Resize(ref _text, _text.Length * 2);
-                at = AppendState(at, times[i], positions[i], velocities[i]);
+                at += FixedText.WriteStateLines(_text.AsSpan(at), times.AsSpan(i, states - i), positions.AsSpan(i), velocities.AsSpan(i), out int lines);
+                i += lines;
+                if (i < states && _text.Length - at >= 2 * FixedText.StateLineRoom)
+                {
+                    at = AppendState(at, times[i], positions[i], velocities[i]);   // not decided at once: a number at a time
+                    i++;
+                }
+            }
+            if (states < count)
+            {
+                _length = AppendLine(at, ErrorLine(errors[states], times[states]));
+                EndsRun = true;
+                return;
             }
             _length = at;
         }
@@ -269,21 +278,7 @@ internal static class Sgp4Output
             int line = FixedText.WriteStateLine(text[at..], tsince, r.X, r.Y, r.Z, v.X, v.Y, v.Z);
             if (line > 0)
                 return at + line;
-            at += FixedText.Write(text[at..], tsince, 8);
-            text[at++] = (byte)' ';
-            at += FixedText.Write(text[at..], r.X, 8);
-            text[at++] = (byte)' ';
-            at += FixedText.Write(text[at..], r.Y, 8);
-            text[at++] = (byte)' ';
-            at += FixedText.Write(text[at..], r.Z, 8);
-            text[at++] = (byte)' ';
-            at += FixedText.Write(text[at..], v.X, 9);
-            text[at++] = (byte)' ';
-            at += FixedText.Write(text[at..], v.Y, 9);
-            text[at++] = (byte)' ';
-            at += FixedText.Write(text[at..], v.Z, 9);
-            text[at++] = (byte)'\n';
-            return at;
+            return at + FixedText.WriteStateNumbers(text[at..], tsince, r, v);
         }
 
         private static string SlowLine(double tsince, Vector3d r, Vector3d v)

@@ -74,6 +74,50 @@ public sealed class FixedTextTests
             Assert.True(written > 100_000, $"only {written} lines written at once");
     }
 
+    [Theory]
+    [InlineData(0, 4096)]
+    [InlineData(1, 4096)]
+    [InlineData(2, 4096)]
+    [InlineData(3, 4096)]
+    [InlineData(5001, 1 << 20)]
+    [InlineData(501, 2000)]   // room for a few lines at a time: the caller comes back for the rest
+    public void State_lines_written_together_are_the_lines_one_at_a_time(int count, int room)
+    {
+        // Short and long whole parts side by side, and now and then a line that cannot be decided at once (a
+        // midpoint) or is too large: the batch stops before it, the caller writes it a number at a time and goes on.
+        var random = new Random(count);
+        var times = new double[count];
+        var positions = new Sgp4.Vector3d[count];
+        var velocities = new Sgp4.Vector3d[count];
+        var expected = new System.Text.StringBuilder();
+        for (int i = 0; i < count; i++)
+        {
+            double reach = i % 5 == 0 ? 3e7 : 5e4;
+            times[i] = i % 11 == 0 ? 12.5 + (i * 1e5) : i;
+            positions[i] = new((random.NextDouble() - 0.5) * reach, (random.NextDouble() - 0.5) * reach, i % 13 == 0 ? -0.0 : random.NextDouble());
+            velocities[i] = new(i % 17 == 0 ? Math.Round(random.NextDouble(), 9) + 5e-10 : (random.NextDouble() - 0.5) * 16,
+                                i % 19 == 0 ? 9.9999999996 : -random.NextDouble(), i % 23 == 0 ? 5e9 : random.NextDouble() * 1e-3);
+            double[] state = [times[i], positions[i].X, positions[i].Y, positions[i].Z, velocities[i].X, velocities[i].Y, velocities[i].Z];
+            expected.Append(string.Join(' ', state.Select((x, k) => x.ToString(k < 4 ? "F8" : "F9", CultureInfo.InvariantCulture)))).Append('\n');
+        }
+
+        var text = new System.Text.StringBuilder();
+        var buffer = new byte[room];
+        for (int i = 0; i < count;)
+        {
+            int length = FixedText.WriteStateLines(buffer, times.AsSpan(i), positions.AsSpan(i), velocities.AsSpan(i), out int lines);
+            text.Append(System.Text.Encoding.ASCII.GetString(buffer, 0, length));
+            i += lines;
+            if (lines == 0 && i < count)
+            {
+                double[] state = [times[i], positions[i].X, positions[i].Y, positions[i].Z, velocities[i].X, velocities[i].Y, velocities[i].Z];
+                text.Append(string.Join(' ', state.Select((x, k) => x.ToString(k < 4 ? "F8" : "F9", CultureInfo.InvariantCulture)))).Append('\n');
+                i++;
+            }
+        }
+        Assert.Equal(expected.ToString(), text.ToString());
+    }
+
     /// <summary>The text as characters, checked to be the same as the UTF-8 text.</summary>
     private static string Format(double value, int decimals)
     {
