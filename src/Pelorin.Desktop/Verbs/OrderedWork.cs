@@ -9,8 +9,8 @@ internal interface IOrderedJob<TPiece> where TPiece : class
     TPiece NewPiece();
 
     /// <summary>
-    /// Gives <paramref name="piece"/> the input of the next piece, in order; false once the input is all handed out.
-    /// One call at a time, so the cut may walk the input as a loop would.
+    /// Gives <paramref name="piece"/> the input of the next piece, in order; false once the input is all handed out (and
+    /// at every call after). One call at a time, under the engine's lock: keep it short.
     /// </summary>
     bool TryCut(TPiece piece);
 
@@ -28,12 +28,13 @@ internal interface IOrderedJob<TPiece> where TPiece : class
 /// them out, one writer at a time, and goes back to computing. At most a ring of pieces is in flight, so memory stays
 /// bounded whatever the input asks for; a written piece is the next one claimed (its buffers still in the caches),
 /// so only as many pieces are ever made as were in flight at once. When the writer falls behind (a full pipe) or the
-/// oldest piece is slow, the workers that find the ring full sleep until a piece is written. A failure stops the claiming; the pieces before
-/// the failing one are still written, nothing after it, and the failure is thrown on the calling thread once every
-/// worker has stopped.
+/// oldest piece is slow, the workers that find the ring full sleep until a piece is written. A failure stops the
+/// claiming; the pieces before the failing one are still written, nothing after it, and the failure is thrown on the
+/// calling thread once every worker has stopped.
 /// </summary>
 /// <remarks>
-/// Everything but computing and writing happens under one lock, held for a few instructions per piece. The lock
+/// Everything but computing and writing happens under one lock, held for a few instructions per piece (and the
+/// job's cut, which is why a cut must be quick: the walk through a long input belongs in the computing). The lock
 /// keeps one promise the engine rests on: whenever no one holds the lock, either a writer is at work or the oldest
 /// piece is not done (or the output is written up to the end or to the failure). A worker that finishes a piece
 /// checks for the writer under the lock, and the writer checks for done pieces under the lock before it leaves, so a

@@ -6,8 +6,8 @@ namespace Pelorin.Desktop.Verbs;
 /// <summary>
 /// Text made of many independent blocks (rows of a product), each formatted on one of the cores and written in order
 /// as soon as it and the blocks before it are done (<see cref="OrderedWork{TPiece}"/>), so the output is the same as
-/// a loop's while the formatting costs a fraction of its time. A ring of block buffers is reused from block to block,
-/// so memory stays bounded and is allocated once.
+/// a loop's while the formatting costs a fraction of its time. At most a ring of blocks is in flight and their buffers
+/// are reused from block to block, so memory stays bounded and is allocated once.
 /// </summary>
 internal static class ParallelText
 {
