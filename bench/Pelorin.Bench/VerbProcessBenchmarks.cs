@@ -12,9 +12,9 @@ namespace Pelorin.Bench;
 /// <c>CatalogueBenchmarks.CatalogueDayAllCores</c>, the propagation alone; goal: within 1.2 times it).
 /// </summary>
 /// <remarks>
-/// The `pelorin` executable is the one named by PELORIN_EXE, else the Release build of src/Pelorin.Desktop (build it
-/// first: bench/run-peers.sh does). The catalogue is the one PELORIN_CATALOGUE names, else the shared TLE sample
-/// beside the repository.
+/// The `pelorin` executable is the one named by PELORIN_EXE, else the Release build of src/Pelorin.Desktop (running
+/// this project in Release builds it as a reference). The catalogue is the one PELORIN_CATALOGUE names, else the
+/// shared TLE sample beside the repository.
 /// </remarks>
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: 1)]
 public class VerbProcessBenchmarks
