@@ -33,6 +33,8 @@ internal static class Sgp4Output
         }
         finally
         {
+            foreach (Slice slice in job.Slices)
+                slice.Start(-1, null!, relay: null, index: 0);   // the buffers are kept, not the runs
             s_spare = job.Slices;
         }
     }
