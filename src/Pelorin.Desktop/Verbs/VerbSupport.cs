@@ -18,6 +18,9 @@ internal static class VerbSupport
     /// <summary>The arguments were wrong; the usage text went to standard error.</summary>
     public const int ExitBadArguments = 2;
 
+    /// <summary>The results could not be written to standard output (a full disk, a device that refuses them).</summary>
+    public const int ExitOutputFailed = 3;
+
     /// <summary>A FILE argument as an absolute path, resolved against the current directory.</summary>
     public static string ResolvePath(string file) => Path.GetFullPath(file, Directory.GetCurrentDirectory());
 
