@@ -211,8 +211,7 @@ internal static class Sgp4Output
             {
                 scratch = scratches[worker] ??= new Scratch();
                 double[] walked = scratch.Times;
-                while (count < SliceTimes && cursor.Next(out double tsince))
-                    walked[count++] = tsince;
+                count = cursor.Fill(walked.AsSpan(0, SliceTimes));
             }
             finally
             {

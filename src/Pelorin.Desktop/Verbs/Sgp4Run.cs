@@ -24,12 +24,33 @@ internal sealed record Sgp4Run(Tle Tle, double Start, double Stop, double Step)
         private double _n;
         private readonly double _allowed = Math.Ceiling((run.Stop - run.Start) / run.Step) + 1;
 
-        /// <summary>Moves past at most <paramref name="most"/> times; returns how many there were.</summary>
-        public int Skip(int most)
+        /// <summary>
+        /// The next times into <paramref name="times"/>, as many as fit or are left; returns how many: the same times
+        /// as that many <see cref="Next"/> calls give, the steps in one tight loop.
+        /// </summary>
+        public int Fill(Span<double> times)
         {
             int count = 0;
-            while (count < most && Next(out _))
+            while (count < times.Length)
+            {
+                if (_stage == 1)
+                {
+                    double tsince = _tsince, last = _last, n = _n, stop = run.Stop, step = run.Step;
+                    while (count < times.Length && tsince < stop && n < _allowed)
+                    {
+                        times[count++] = tsince;
+                        last = tsince;
+                        tsince += step;
+                        n++;
+                    }
+                    (_tsince, _last, _n) = (tsince, last, n);
+                    if (count == times.Length)
+                        break;
+                }
+                if (!Next(out times[count]))   // the epoch before the steps, the stop after them, the end
+                    break;
                 count++;
+            }
             return count;
         }
 

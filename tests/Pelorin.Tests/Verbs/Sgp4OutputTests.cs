@@ -17,6 +17,28 @@ public sealed class Sgp4OutputTests
         return text.ToString();
     }
 
+    [Theory]
+    [InlineData(0.0, 1440.0, 1.0, 1)]
+    [InlineData(0.0, 1440.0, 1.0, 7)]
+    [InlineData(-30.0, 100.25, 0.1, 64)]     // a negative start, a stop between steps, steps that do not add up exactly
+    [InlineData(5.0, 5.0, 1.0, 3)]            // the start is the stop
+    [InlineData(0.0, 100.0, 0.001, 2048)]     // steps that add up to just below or above the stop
+    public void Times_filled_in_runs_are_the_times_one_at_a_time(double start, double stop, double step, int room)
+    {
+        var run = new Sgp4Run(Iss, start, stop, step);
+        var expected = new List<double>();
+        Sgp4Run.TimeCursor one = run.Times();
+        while (one.Next(out double tsince))
+            expected.Add(tsince);
+
+        var filled = new List<double>();
+        Sgp4Run.TimeCursor many = run.Times();
+        var buffer = new double[room];
+        for (int n; (n = many.Fill(buffer)) > 0;)
+            filled.AddRange(buffer.AsSpan(0, n).ToArray());
+        Assert.Equal(expected, filled);
+    }
+
     /// <summary>
     /// Runs of 1-minute steps whose times end just below, at and just past the slice boundaries (2048 times a slice),
     /// and one whose most times ask for a third slice that finds no time left (4096 times, 4098 at most).
