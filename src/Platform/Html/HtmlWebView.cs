@@ -18,15 +18,17 @@ public sealed class HtmlWebView : IWebView
     private readonly SceneObject _root;
     private readonly RectTransform _frame;
     private readonly HtmlViewHost _host;
+    private readonly WebViewScale _scale;
 
     public HtmlWebView()
     {
         _root = UiObjects.Create("WebView");
         _root.DontDestroyOnLoad();
-        _root.Add(new Canvas { SortOrder = CanvasSortOrder });
+        Canvas canvas = _root.Add(new Canvas { SortOrder = CanvasSortOrder });
         SceneObject frame = UiObjects.Create("Frame", _root);
         _frame = frame.RequireRectTransform();
         _frame.Stretch();
+        _scale = _root.Add(new WebViewScale(canvas, _frame));
         frame.Add(new Image { Color = HtmlViewHost.Paper });
 
         SceneObject viewport = UiObjects.Create("Viewport", frame);
@@ -57,8 +59,8 @@ public sealed class HtmlWebView : IWebView
 
     public void LoadURL(string url) => _host.Navigate(url, pushHistory: true);
 
-    public void SetMargins(int left, int top, int right, int bottom) =>
-        _frame.Stretch(left: left, bottom: bottom, right: right, top: top);
+    /// <summary>The view's distance from each screen edge, in pixels; its pages scale with large screens (see <see cref="WebViewScale"/>).</summary>
+    public void SetMargins(int left, int top, int right, int bottom) => _scale.SetMargins(left, top, right, bottom);
 
     public void SetVisibility(bool visible)
     {
