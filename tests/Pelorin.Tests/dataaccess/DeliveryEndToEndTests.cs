@@ -1,3 +1,4 @@
+using Pelorin.Tests.app;
 using Platform.Storage;
 
 namespace Pelorin.Tests.dataaccess;
@@ -6,6 +7,7 @@ namespace Pelorin.Tests.dataaccess;
 /// Cloud delivery with real peers on loopback: the agency's FTP server, the Dropbox stand-in and the delivery
 /// server, driven through the application's client.
 /// </summary>
+[Collection(ProcessWideState.Name)]
 public sealed class DeliveryEndToEndTests : IDisposable
 {
     private readonly ISettingsStore _previousSettings = Settings.Current;

@@ -1,9 +1,11 @@
+using Pelorin.Tests.app;
 using Platform.Logging;
 using Platform.Storage;
 
 namespace Pelorin.Tests.dataaccess;
 
 /// <summary>The delivery client's wire rules against a scripted server.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class DropBoxDownloadTests : IDisposable
 {
     private readonly ScriptedDeliveryPeer _peer = new();
