@@ -139,7 +139,9 @@ public sealed class DropBoxDownloadTests : IDisposable
         Assert.Contains(_log.Entries, e => e.Text.StartsWith("Error reading download statuses: no reply line within", StringComparison.Ordinal));
 
         DropBoxDownload.Download("P");
-        Assert.Equal(3, _peer.Connections);
+        // The client's connection is made before the peer's accept returns: wait for the peer to count it.
+        SpinWait.SpinUntil(() => Volatile.Read(ref _peer.Connections) >= 3, TimeSpan.FromSeconds(10));
+        Assert.Equal(3, Volatile.Read(ref _peer.Connections));
     }
 
     [Fact]
