@@ -55,8 +55,8 @@ internal static class FixedText
     }
 
     /// <summary>
-    /// The room <see cref="WriteStateLine"/> needs: a line is at most 140 bytes, written in three 64-byte stores, the
-    /// last of which starts at most 120 bytes in.
+    /// The room <see cref="WriteStateLine"/> needs: a line is at most 133 bytes, written in up to three 64-byte stores,
+    /// the last of which starts at most 114 bytes in.
     /// </summary>
     public const int StateLineRoom = 192;
 
@@ -88,20 +88,13 @@ internal static class FixedText
     /// </summary>
     public static int WriteStateNumbers(Span<byte> destination, double t, Vector3d r, Vector3d v)
     {
-        int at = Write(destination, t, 8);
-        destination[at++] = (byte)' ';
-        at += Write(destination[at..], r.X, 8);
-        destination[at++] = (byte)' ';
-        at += Write(destination[at..], r.Y, 8);
-        destination[at++] = (byte)' ';
-        at += Write(destination[at..], r.Z, 8);
-        destination[at++] = (byte)' ';
-        at += Write(destination[at..], v.X, 9);
-        destination[at++] = (byte)' ';
-        at += Write(destination[at..], v.Y, 9);
-        destination[at++] = (byte)' ';
-        at += Write(destination[at..], v.Z, 9);
-        destination[at++] = (byte)'\n';
+        ReadOnlySpan<double> numbers = [t, r.X, r.Y, r.Z, v.X, v.Y, v.Z];
+        int at = 0;
+        for (int k = 0; k < numbers.Length; k++)
+        {
+            at += Write(destination[at..], numbers[k], k < 4 ? 8 : 9);
+            destination[at++] = k < numbers.Length - 1 ? (byte)' ' : (byte)'\n';
+        }
         return at;
     }
 
@@ -309,9 +302,7 @@ internal static class FixedText
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Two<T> operator <<(Two<T> x, int n) => new(x.A << n, x.B << n);
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public static Two<T> operator >>>(Two<T> x, int n) => new(x.A >>> n, x.B >>> n);
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public static Two<T> operator >>(Two<T> x, int n) => new(x.A >>> n, x.B >>> n);   // the lanes used are unsigned
+        public static Two<T> operator >>(Two<T> x, int n) => new(x.A >> n, x.B >> n);
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Two<T> Equals(Two<T> x, Two<T> y) => new(Vector512.Equals(x.A, y.A), Vector512.Equals(x.B, y.B));

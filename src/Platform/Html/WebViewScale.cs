@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Core;
 using Platform.UI;
 
@@ -13,9 +14,16 @@ internal sealed class WebViewScale(Canvas canvas, RectTransform frame) : Compone
     private (int Left, int Top, int Right, int Bottom) _margins;
     private float _applied = -1f;
 
+    /// <summary>The scaler the scenes' interfaces carry.</summary>
+    private static readonly CanvasScaler Design = new()
+    {
+        ScaleMode = UiScaleMode.ScaleWithScreenSize,
+        ReferenceResolution = new Vector2(1280, 720),
+        MatchWidthOrHeight = 0.5f,
+    };
+
     /// <summary>The factor for a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public static float FactorFor(int width, int height) =>
-        width <= 0 || height <= 0 ? 1f : MathF.Max(1f, MathF.Sqrt(width / 1280f * (height / 720f)));
+    public static float FactorFor(int width, int height) => MathF.Max(1f, Design.ComputeScaleFactor(new Vector2(width, height)));
 
     /// <summary>The view's distance from each screen edge, in pixels.</summary>
     public void SetMargins(int left, int top, int right, int bottom)
