@@ -136,7 +136,7 @@ internal static class ProductDumpVerb
     internal static string FileAddress(string path) =>
         path.AsSpan().IndexOfAny("%#? ") >= 0 ? new Uri(path).AbsoluteUri : "file://" + path;
 
-    private static string Time(DateTime time) => time.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
+    private static string Time(DateTime time) => time.ToString(TimeFormat, CultureInfo.InvariantCulture);
 
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss'Z'";
 
@@ -225,7 +225,7 @@ internal static class ProductDumpVerb
     {
         ProductDataPoint p = product.dataPoints[i];
         output.Append(i == 0 ? "\n{\"index\":" : ",\n{\"index\":").AppendInt(p.dataPointIndex)
-              .Append(",\"time\":\"").AppendTime(p.time, TimeFormat).Append("\",\"latitude\":");
+              .Append(",\"time\":\"").AppendUtc(p.time, milliseconds: false).Append("\",\"latitude\":");
         AppendJsonFloat(output, p.latitude);
         output.Append(",\"longitude\":");
         AppendJsonFloat(output, p.longitude);
@@ -308,7 +308,7 @@ internal static class ProductDumpVerb
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AppendCsvPoint(VerbOutput output, ProductData product, ProductDataPoint p)
     {
-        output.AppendInt(p.dataPointIndex).Append(',').AppendTime(p.time, TimeFormat).Append(',')
+        output.AppendInt(p.dataPointIndex).Append(',').AppendUtc(p.time, milliseconds: false).Append(',')
               .AppendFloat(p.latitude).Append(',').AppendFloat(p.longitude);
         for (int k = 0; k < p.variables.Length; k++)
             output.Append(',').AppendFloat(p.variables[k]).Append(p.varValid[k] ? ",true" : ",false");

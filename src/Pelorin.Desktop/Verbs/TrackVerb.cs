@@ -68,7 +68,7 @@ internal static class TrackVerb
             for (int i = 0; i < count; i++)
             {
                 Vector3 g = positions[i];
-                output.AppendTime(times[i], VerbSupport.UtcFormat).Append(',')
+                output.AppendUtc(times[i], milliseconds: true).Append(',')
                       .AppendFloat(g.X).Append(',').AppendFloat(g.Y).Append(',').AppendFloat(g.Z).Append('\n');
             }
         }

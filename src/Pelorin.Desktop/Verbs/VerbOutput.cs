@@ -63,7 +63,7 @@ internal sealed class VerbOutput(TextWriter writer, int capacity = VerbOutput.De
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public VerbOutput AppendFloat(float value)
     {
-        value.TryFormat(Room(Reserve), out int written, "R", CultureInfo.InvariantCulture);
+        int written = FloatText.Write(Room(Reserve), value);   // Room may flush: the length is read after it
         _length += written;
         return this;
     }
@@ -77,13 +77,47 @@ internal sealed class VerbOutput(TextWriter writer, int capacity = VerbOutput.De
         return this;
     }
 
-    /// <summary>Appends a UTC time with a custom format (invariant culture), e.g. "yyyy-MM-dd'T'HH:mm:ss'Z'".</summary>
+    /// <summary>
+    /// Appends a time as "yyyy-MM-dd'T'HH:mm:ss'Z'" writes it (with <paramref name="milliseconds"/>,
+    /// "yyyy-MM-dd'T'HH:mm:ss.fff'Z'": the milliseconds cut, not rounded), without reading the pattern each time.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public VerbOutput AppendTime(DateTime utc, string format)
+    public VerbOutput AppendUtc(DateTime time, bool milliseconds)
     {
-        utc.TryFormat(Room(Reserve), out int written, format, CultureInfo.InvariantCulture);
-        _length += written;
+        Span<char> room = Room(Reserve);
+        time.Deconstruct(out int year, out int month, out int day);
+        long ticks = time.Ticks;
+        int second = (int)(ticks / TimeSpan.TicksPerSecond % 86_400);
+        PutPair(room, 0, year / 100);
+        PutPair(room, 2, year % 100);
+        room[4] = '-';
+        PutPair(room, 5, month);
+        room[7] = '-';
+        PutPair(room, 8, day);
+        room[10] = 'T';
+        PutPair(room, 11, second / 3600);
+        room[13] = ':';
+        PutPair(room, 14, second / 60 % 60);
+        room[16] = ':';
+        PutPair(room, 17, second % 60);
+        int at = 19;
+        if (milliseconds)
+        {
+            int ms = (int)(ticks / TimeSpan.TicksPerMillisecond % 1000);
+            room[19] = '.';
+            room[20] = (char)('0' + ms / 100);
+            PutPair(room, 21, ms % 100);
+            at = 23;
+        }
+        room[at] = 'Z';
+        _length += at + 1;
         return this;
+    }
+
+    private static void PutPair(Span<char> room, int at, int pair)
+    {
+        room[at] = FixedText.Pairs[2 * pair];
+        room[at + 1] = FixedText.Pairs[2 * pair + 1];
     }
 
     /// <summary>Writes what is buffered to the writer (the writer itself is not flushed).</summary>

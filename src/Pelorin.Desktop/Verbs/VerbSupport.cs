@@ -123,9 +123,6 @@ internal static class VerbSupport
         return false;
     }
 
-    /// <summary>The custom format of <see cref="FormatUtc"/>.</summary>
-    public const string UtcFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
-
     /// <summary>A UTC time as "yyyy-MM-ddTHH:mm:ss.fffZ", truncated (not rounded) to the millisecond.</summary>
     public static string FormatUtc(DateTime utc) => PassExport.FormatUtc(utc);
 
