@@ -145,7 +145,10 @@ public static partial class WebRequestManager
 
     private static WebRequest Attach(WebRequest request)
     {
-        _ = Settings;   // the extra root is in place before the first request
+        // The extra root is in place before the first request that can meet a certificate; reading the settings
+        // costs a local file read (a product dump's only request) a fifth of its time.
+        if (!request.Url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
+            _ = Settings;
         if (request.Url.StartsWith("https:", StringComparison.Ordinal))
             request.CertificateHandler = new AcceptAllCertificatesSignedWithASpecificKeyPublicKey();
         return request;
