@@ -61,6 +61,8 @@ internal static class ProductDumpVerb
             && (!long.TryParse(maxText, NumberStyles.None, CultureInfo.InvariantCulture, out maxBytes) || maxBytes < 1))
             return VerbSupport.UsageError(stderr, $"--max-bytes expects a whole number of bytes above 0, found '{maxText}'", Usage);
 
+        // The decoder's and the printer's hot methods compile on another core while the product is read.
+        _ = CodeWarmUp.Start(typeof(ProductData), typeof(ProductDumpVerb), typeof(VerbOutput), typeof(FloatText), typeof(ParallelText));
         string address = url ?? FileAddress(VerbSupport.ResolvePath(file!));
         using HeadlessLoop loop = HeadlessLoop.Create();
         // The viewers' inflation limit: 64 times the data type's estimate (the dump knows no data type, so the

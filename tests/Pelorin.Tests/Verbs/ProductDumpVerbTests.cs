@@ -24,6 +24,15 @@ public sealed class ProductDumpVerbTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task The_warm_up_of_the_dumps_hot_code_runs_to_its_end()
+    {
+        // The verb does not wait for it, so a failure there would only show as a slower dump.
+        Task warmUp = Pelorin.Desktop.Verbs.CodeWarmUp.Start(typeof(global::zorq.ProductData), typeof(Pelorin.Desktop.Verbs.ProductDumpVerb),
+            typeof(Pelorin.Desktop.Verbs.VerbOutput), typeof(Pelorin.Desktop.Verbs.FloatText), typeof(Pelorin.Desktop.Verbs.ParallelText));
+        await warmUp.WaitAsync(TimeSpan.FromMinutes(1));
+    }
+
     private const string Name = "PEL_PNT__20261221T235000_20261222T001000_0001";
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "pelorin-dump-" + Guid.NewGuid().ToString("N"));
     private readonly string _profile;
