@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 
 namespace Pelorin.Bench;
@@ -12,9 +13,11 @@ namespace Pelorin.Bench;
 /// <c>CatalogueBenchmarks.CatalogueDayAllCores</c>, the propagation alone; goal: within 1.2 times it).
 /// </summary>
 /// <remarks>
-/// The `pelorin` executable is the one named by PELORIN_EXE, else the Release build of src/Pelorin.Desktop (running
-/// this project in Release builds it as a reference). The catalogue is the one PELORIN_CATALOGUE names, else the
-/// shared TLE sample beside the repository.
+/// The `pelorin` executable is the one named by PELORIN_EXE, else the application as it is installed: the setup
+/// publishes src/Pelorin.Desktop for this machine (`dotnet publish -c Release -r RID`, compiled ahead of time) into
+/// the benchmark's artifacts. <see cref="ProductDumpJsonBuild"/> runs the Release build as `dotnet build` leaves it
+/// (running this project in Release builds it as a reference), whose code is compiled as it first runs. The
+/// catalogue is the one PELORIN_CATALOGUE names, else the shared TLE sample beside the repository.
 /// </remarks>
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: 1)]
 public class VerbProcessBenchmarks
@@ -22,10 +25,12 @@ public class VerbProcessBenchmarks
     private string _folder = null!;
     private string _product = null!;
     private string _profile = null!;
+    private string _pelorin = null!;
 
     [GlobalSetup]
     public void Setup()
     {
+        _pelorin = InstalledPelorin();
         _folder = Directory.CreateTempSubdirectory("pelorin-verbs-").FullName;
         _profile = Path.Combine(_folder, "profile.xml");
         File.WriteAllText(_profile, ProductBenchmarkData.ProfileXml);
@@ -45,10 +50,14 @@ public class VerbProcessBenchmarks
 
     [Benchmark]
     public long ProductDumpJson() =>
-        Run(Pelorin(), "product", "dump", "--profile", _profile, "--file", _product, "--convention", "Pelorin");
+        Run(_pelorin, "product", "dump", "--profile", _profile, "--file", _product, "--convention", "Pelorin");
 
     [Benchmark]
-    public long Sgp4CatalogueDay() => Run(Pelorin(), "sgp4", Catalogue(), "--stop", "1440", "--step", "1");
+    public long ProductDumpJsonBuild() =>
+        Run(BuiltPelorin(), "product", "dump", "--profile", _profile, "--file", _product, "--convention", "Pelorin");
+
+    [Benchmark]
+    public long Sgp4CatalogueDay() => Run(_pelorin, "sgp4", Catalogue(), "--stop", "1440", "--step", "1");
 
     /// <summary>The shared catalogue of 3159 element sets.</summary>
     public static string Catalogue() =>
@@ -56,10 +65,26 @@ public class VerbProcessBenchmarks
             ? c
             : Path.GetFullPath(Path.Combine(SourceFolder(), "..", "..", "..", "shared", "tle-samples", "catalogue-2020-10-26.tle"));
 
-    private static string Pelorin() =>
-        Environment.GetEnvironmentVariable("PELORIN_EXE") is { Length: > 0 } exe
-            ? exe
-            : Path.GetFullPath(Path.Combine(SourceFolder(), "..", "..", "src", "Pelorin.Desktop", "bin", "Release", "net10.0", "pelorin"));
+    private static string BuiltPelorin() =>
+        Path.GetFullPath(Path.Combine(SourceFolder(), "..", "..", "src", "Pelorin.Desktop", "bin", "Release", "net10.0", "pelorin"));
+
+    /// <summary>PELORIN_EXE, else the application published for this machine as a user installs it.</summary>
+    private static string InstalledPelorin()
+    {
+        if (Environment.GetEnvironmentVariable("PELORIN_EXE") is { Length: > 0 } exe)
+            return exe;
+        string folder = Path.Combine(SourceFolder(), "BenchmarkDotNet.Artifacts", "pelorin-installed");
+        string project = Path.GetFullPath(Path.Combine(SourceFolder(), "..", "..", "src", "Pelorin.Desktop"));
+        var publish = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (string arg in new[] { "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", folder, "-v", "q" })
+            publish.ArgumentList.Add(arg);
+        using Process process = Process.Start(publish) ?? throw new InvalidOperationException("dotnet publish did not start");
+        string said = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException("dotnet publish failed: " + said);
+        return Path.Combine(folder, "pelorin");
+    }
 
     /// <summary>Runs a process to its end, reading its output as bytes; returns how many it wrote.</summary>
     private static long Run(string program, params string[] args)
