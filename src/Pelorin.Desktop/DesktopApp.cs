@@ -17,6 +17,10 @@ internal static class DesktopApp
             stderr.WriteLine($"pelorin: {folderError}");
             return 1;
         }
+        // The runtime records which methods the way to the first frames compiles, and on the next start compiles
+        // them on other cores while the window opens (the record lives in the data folder; a damaged one is ignored).
+        System.Runtime.ProfileOptimization.SetProfileRoot(AppPaths.DataFolder);
+        System.Runtime.ProfileOptimization.StartProfile("window-start.jitprofile");
         // Standard output carries only results (the frame-stats line); log lines go to standard error and to
         // the rotating log file of the data folder.
         using FileLogSink logFile = FileLogSink.InDataFolder();
