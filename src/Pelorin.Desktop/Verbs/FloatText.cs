@@ -121,7 +121,8 @@ internal static class FloatText
         if (scale <= 0)
         {
             // 0.00…d₁d₂…
-            Unsafe.WriteUnaligned(ref Unsafe.As<char, byte>(ref to), ('.' << 16) | '0');   // "0."
+            to = '0';
+            Unsafe.Add(ref to, 1) = '.';
             for (int i = 0; i < -scale; i++)
                 Unsafe.Add(ref to, 2 + i) = '0';
             WriteDigits(ref Unsafe.Add(ref to, 2 - scale), digits, count);
