@@ -27,10 +27,17 @@ public class VerbProcessBenchmarks
     private string _profile = null!;
     private string _pelorin = null!;
 
+    /// <summary>The installed application is published only for the benchmarks that run it.</summary>
+    [GlobalSetup(Targets = [nameof(ProductDumpJson), nameof(Sgp4CatalogueDay)])]
+    public void SetupInstalled()
+    {
+        _pelorin = InstalledPelorin();
+        Setup();
+    }
+
     [GlobalSetup]
     public void Setup()
     {
-        _pelorin = InstalledPelorin();
         _folder = Directory.CreateTempSubdirectory("pelorin-verbs-").FullName;
         _profile = Path.Combine(_folder, "profile.xml");
         File.WriteAllText(_profile, ProductBenchmarkData.ProfileXml);

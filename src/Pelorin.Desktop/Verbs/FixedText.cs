@@ -356,7 +356,7 @@ internal static class FixedText
     private static readonly ulong[] WholePowers = [1, 10, 100, 1_000, 10_000, 100_000, 1_000_000, 10_000_000, 100_000_000, 1_000_000_000];
 
     /// <summary>"00" … "99" as characters: pair k at 2k.</summary>
-    internal const string Pairs =
+    private const string Pairs =
         "00010203040506070809101112131415161718192021222324252627282930313233343536373839404142434445464748495051525354555657585960616263646566676869707172737475767778798081828384858687888990919293949596979899";
 
     /// <summary>"00" … "99" as UTF-8: pair k at 2k.</summary>
@@ -478,7 +478,7 @@ internal static class FixedText
 
     /// <summary>Two digits of <paramref name="pair"/> (below 100) at <paramref name="at"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void PutPair<T>(ref T start, int at, uint pair) where T : unmanaged
+    internal static void PutPair<T>(ref T start, int at, uint pair) where T : unmanaged
     {
         ref byte to = ref Unsafe.As<T, byte>(ref Unsafe.Add(ref start, at));
         if (typeof(T) == typeof(byte))

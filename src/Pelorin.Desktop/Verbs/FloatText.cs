@@ -146,12 +146,11 @@ internal static class FloatText
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void WriteDigits(ref char start, uint value, int count)
     {
-        ref byte pairs = ref Unsafe.As<char, byte>(ref MemoryMarshal.GetReference(FixedText.Pairs.AsSpan()));
         while (count >= 2)
         {
             (value, uint pair) = Math.DivRem(value, 100);
             count -= 2;
-            Unsafe.WriteUnaligned(ref Unsafe.As<char, byte>(ref Unsafe.Add(ref start, count)), Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref pairs, (int)(4 * pair))));
+            FixedText.PutPair(ref start, count, pair);
         }
         if (count == 1)
             start = (char)('0' + value % 10);

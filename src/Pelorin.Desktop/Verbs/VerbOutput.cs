@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Pelorin.Desktop.Verbs;
 
@@ -84,40 +85,34 @@ internal sealed class VerbOutput(TextWriter writer, int capacity = VerbOutput.De
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public VerbOutput AppendUtc(DateTime time, bool milliseconds)
     {
-        Span<char> room = Room(Reserve);
+        ref char room = ref MemoryMarshal.GetReference(Room(Reserve));   // room for the longest form, 24 characters
         time.Deconstruct(out int year, out int month, out int day);
         long ticks = time.Ticks;
-        int second = (int)(ticks / TimeSpan.TicksPerSecond % 86_400);
-        PutPair(room, 0, year / 100);
-        PutPair(room, 2, year % 100);
-        room[4] = '-';
-        PutPair(room, 5, month);
-        room[7] = '-';
-        PutPair(room, 8, day);
-        room[10] = 'T';
-        PutPair(room, 11, second / 3600);
-        room[13] = ':';
-        PutPair(room, 14, second / 60 % 60);
-        room[16] = ':';
-        PutPair(room, 17, second % 60);
+        uint second = (uint)(ticks / TimeSpan.TicksPerSecond % 86_400);
+        FixedText.PutPair(ref room, 0, (uint)year / 100);
+        FixedText.PutPair(ref room, 2, (uint)year % 100);
+        Unsafe.Add(ref room, 4) = '-';
+        FixedText.PutPair(ref room, 5, (uint)month);
+        Unsafe.Add(ref room, 7) = '-';
+        FixedText.PutPair(ref room, 8, (uint)day);
+        Unsafe.Add(ref room, 10) = 'T';
+        FixedText.PutPair(ref room, 11, second / 3600);
+        Unsafe.Add(ref room, 13) = ':';
+        FixedText.PutPair(ref room, 14, second / 60 % 60);
+        Unsafe.Add(ref room, 16) = ':';
+        FixedText.PutPair(ref room, 17, second % 60);
         int at = 19;
         if (milliseconds)
         {
-            int ms = (int)(ticks / TimeSpan.TicksPerMillisecond % 1000);
-            room[19] = '.';
-            room[20] = (char)('0' + ms / 100);
-            PutPair(room, 21, ms % 100);
+            uint ms = (uint)(ticks / TimeSpan.TicksPerMillisecond % 1000);
+            Unsafe.Add(ref room, 19) = '.';
+            Unsafe.Add(ref room, 20) = (char)('0' + ms / 100);
+            FixedText.PutPair(ref room, 21, ms % 100);
             at = 23;
         }
-        room[at] = 'Z';
+        Unsafe.Add(ref room, at) = 'Z';
         _length += at + 1;
         return this;
-    }
-
-    private static void PutPair(Span<char> room, int at, int pair)
-    {
-        room[at] = FixedText.Pairs[2 * pair];
-        room[at + 1] = FixedText.Pairs[2 * pair + 1];
     }
 
     /// <summary>Writes what is buffered to the writer (the writer itself is not flushed).</summary>
